@@ -1,0 +1,233 @@
+// [Serializable] and [NonSerialized] mark what a copy takes; no formatter is involved.
+#pragma warning disable SYSLIB0050
+
+using System.Collections;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace BarnGuard.Host;
+
+/// <summary>
+/// Deep copies of object trees. Every component is copied field by field by a copier compiled once per type;
+/// a field that refers to an object, component or transform inside the copied tree is pointed at its copy,
+/// one that refers outside is kept. Arrays and lists are copied (their object elements remapped);
+/// [Serializable] plain classes are copied deeply; other classes (shared records) are shared.
+/// Delegates and [NonSerialized] fields are not copied: they are wiring, set up again by whoever spawns.
+/// </summary>
+public static class Cloner
+{
+    sealed class Context
+    {
+        public readonly Dictionary<EngineObject, EngineObject> map = new();
+        public readonly List<(Component src, Component dst)> pairs = new();
+        public void Clear() { map.Clear(); pairs.Clear(); }
+    }
+
+    [ThreadStatic] static Stack<Context>? contexts;
+
+    delegate void CopyFields(object src, object dst, Context ctx);
+
+    static readonly Dictionary<Type, CopyFields> copiers = new();
+    static readonly Dictionary<Type, Func<object>> factories = new();
+    static readonly object gate = new();
+
+    internal static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
+    {
+        if (original is null || !original.alive) throw new ArgumentException("cannot copy a destroyed or missing object");
+        var engine = Engine.Current;
+        GameObject srcRoot = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"cannot copy {original.GetType().Name}"),
+        };
+
+        var stack = contexts ??= new Stack<Context>();
+        var ctx = stack.Count > 0 ? stack.Pop() : new Context();
+        GameObject copy;
+        try
+        {
+            var scene = parent != null ? parent.gameObject.scene : engine.CreationScene;
+            copy = CopyTree(srcRoot, scene, ctx);
+            foreach (var (src, dst) in ctx.pairs) CopierFor(src.GetType())(src, dst, ctx);
+
+            var t = copy.transform;
+            if (parent != null)
+            {
+                if (worldPositionStays && position == null)
+                {
+                    // keep the original's world pose
+                    var wp = srcRoot.transform.position;
+                    var wr = srcRoot.transform.rotation;
+                    parent.AdoptRaw(t);
+                    t.position = wp;
+                    t.rotation = wr;
+                }
+                else parent.AdoptRaw(t);
+            }
+            else scene?.roots.Add(copy);
+            if (position != null) t.position = position.Value;
+            if (rotation != null) t.rotation = rotation.Value;
+            t.MarkDirty();
+
+            T result = original is GameObject ? (T)(EngineObject)copy : (T)ctx.map[original];
+            ctx.Clear();
+            stack.Push(ctx);
+            engine.RefreshActive(copy); // Awake and OnEnable before we return
+            return result;
+        }
+        catch
+        {
+            ctx.Clear();
+            stack.Push(ctx);
+            throw;
+        }
+    }
+
+    static GameObject CopyTree(GameObject src, Scene? scene, Context ctx)
+    {
+        var dst = new GameObject(src.name, scene, asRoot: false)
+        {
+            tag = src.tag,
+            layer = src.layer,
+        };
+        dst.activeSelfFlag = src.activeSelfFlag;
+        dst.transform.CopyLocalPose(src.transform);
+        ctx.map[src] = dst;
+        ctx.map[src.transform] = dst.transform;
+
+        foreach (var c in src.components)
+        {
+            if (c is Transform || !c.alive) continue;
+            var nc = (Component)FactoryFor(c.GetType())();
+            dst.AttachRaw(nc);
+            if (c is Behaviour sb) ((Behaviour)nc).SetEnabledRaw(sb.enabled);
+            ctx.map[c] = nc;
+            ctx.pairs.Add((c, nc));
+        }
+        foreach (var child in src.transform.children)
+        {
+            if (!child.alive) continue;
+            var kid = CopyTree(child.gameObject, scene, ctx);
+            dst.transform.AdoptRaw(kid.transform);
+        }
+        return dst;
+    }
+
+    static Func<object> FactoryFor(Type t)
+    {
+        lock (gate)
+        {
+            if (factories.TryGetValue(t, out var f)) return f;
+            var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                       ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be copied");
+            f = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+            factories[t] = f;
+            return f;
+        }
+    }
+
+    static CopyFields CopierFor(Type t)
+    {
+        lock (gate)
+        {
+            if (copiers.TryGetValue(t, out var c)) return c;
+            c = Build(t);
+            copiers[t] = c;
+            return c;
+        }
+    }
+
+    static bool IsHostBase(Type t) => t == typeof(Component) || t == typeof(Behaviour) || t == typeof(EngineObject) || t == typeof(object);
+
+    static CopyFields Build(Type type)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var ctx = Expression.Parameter(typeof(Context), "ctx");
+        var s = Expression.Variable(type, "s");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, type)),
+            Expression.Assign(d, Expression.Convert(dst, type)),
+        };
+        var slow = new List<FieldInfo>();
+
+        for (var k = type; k != null && !IsHostBase(k); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsInitOnly) { slow.Add(f); continue; }
+                body.Add(Expression.Assign(Expression.Field(d, f), ValueOf(Expression.Field(s, f), f.FieldType, ctx)));
+            }
+        }
+
+        var fast = Expression.Lambda<CopyFields>(Expression.Block(new[] { s, d }, body), src, dst, ctx).Compile();
+        if (slow.Count == 0) return fast;
+        // Read-only fields cannot be assigned by a compiled expression; they are rare, so reflection does.
+        var slowFields = slow.ToArray();
+        return (a, b, c) =>
+        {
+            fast(a, b, c);
+            foreach (var f in slowFields) f.SetValue(b, CopyValue(f.GetValue(a), f.FieldType, c));
+        };
+    }
+
+    static readonly MethodInfo mapObject = typeof(Cloner).GetMethod(nameof(MapObject), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // The expression that copies one field's value.
+    static Expression ValueOf(Expression value, Type t, ParameterExpression ctx)
+    {
+        if (t.IsValueType || t == typeof(string)) return value;
+        if (typeof(EngineObject).IsAssignableFrom(t))
+            return Expression.Convert(Expression.Call(mapObject, value, ctx), t);
+        if (NeedsCopy(t))
+            return Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), Expression.Constant(t), ctx), t);
+        return value; // shared
+    }
+
+    static bool NeedsCopy(Type t) =>
+        t.IsArray ||
+        (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) ||
+        (t.IsClass && IsSerializableClass(t) && !typeof(Delegate).IsAssignableFrom(t));
+
+    static bool IsSerializableClass(Type t) => t.IsClass && (t.Attributes & TypeAttributes.Serializable) != 0;
+
+    static EngineObject? MapObject(EngineObject? o, Context ctx) =>
+        o is null ? null : ctx.map.TryGetValue(o, out var m) ? m : o;
+
+    static object? CopyValue(object? v, Type declared, Context ctx)
+    {
+        if (v is null) return null;
+        var t = v.GetType();
+        if (t.IsValueType || t == typeof(string)) return v;
+        if (v is EngineObject eo) return MapObject(eo, ctx);
+        if (v is Array a)
+        {
+            var et = t.GetElementType()!;
+            var copy = Array.CreateInstance(et, a.Length);
+            if (et.IsValueType || et == typeof(string)) Array.Copy(a, copy, a.Length);
+            else for (int i = 0; i < a.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), et, ctx), i);
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var src = (IList)v;
+            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+            foreach (var item in src) copy.Add(et.IsValueType || et == typeof(string) ? item : CopyValue(item, et, ctx));
+            return copy;
+        }
+        if (IsSerializableClass(t))
+        {
+            var copy = FactoryFor(t)();
+            CopierFor(t)(v, copy, ctx);
+            return copy;
+        }
+        return v;
+    }
+}

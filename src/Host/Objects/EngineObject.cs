@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+
+namespace BarnGuard.Host;
+
+/// <summary>
+/// Base of everything that lives in a scene: objects and their components.
+/// A destroyed object compares equal to null and reads false, so "is it gone?" is just <c>if (!thing)</c>.
+/// </summary>
+public abstract class EngineObject
+{
+    internal bool alive = true;
+
+    public bool IsAlive => alive;
+
+    public abstract string name { get; set; }
+
+    public static implicit operator bool(EngineObject? o) => o is not null && o.alive;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aGone = a is null || !a.alive, bGone = b is null || !b.alive;
+        if (aGone || bGone) return aGone && bGone;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
+    public override string ToString() => alive ? $"{name} ({GetType().Name})" : $"<destroyed {GetType().Name}>";
+
+    // The scene-facing operations, in the shape game code expects.
+
+    public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null, false);
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
+        Cloner.Instantiate(original, parent, null, null, worldPositionStays);
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        Cloner.Instantiate(original, parent, position, rotation, true);
+
+    /// <summary>Destroys at the end of the frame: OnDisable, then OnDestroy, then the object reads as gone.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || !obj.alive) return;
+        Engine.Current.QueueDestroy(obj);
+    }
+
+    public static void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || !obj.alive) return;
+        if (delay <= 0) { Destroy(obj); return; }
+        Engine.Current.Scheduler.After(delay, false, () => Destroy(obj));
+    }
+
+    /// <summary>Destroys now. For builders and tests; game code uses Destroy.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || !obj.alive) return;
+        Engine.Current.DestroyNow(obj);
+    }
+
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj as GameObject ?? (obj as Component)?.gameObject;
+        if (go is null || !go.alive) return;
+        Engine.Current.MakePersistent(go.transform.root.gameObject);
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T? found = null;
+        Engine.Current.ForEachObject(includeInactive, go =>
+        {
+            found = go.GetComponent<T>();
+            return found is null;
+        });
+        return found;
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Engine.Current.ForEachObject(includeInactive, go => { go.CollectComponents(list); return true; });
+        return list;
+    }
+}
