@@ -352,6 +352,19 @@ public sealed class Engine : IDisposable
         return true;
     }
 
+    // ---- systems ----
+
+    readonly Dictionary<Type, object> systems = new();
+
+    /// <summary>The engine's one instance of a subsystem (physics world, animators, renderers), made on first use.</summary>
+    public T System<T>(Func<Engine, T> create) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        systems[typeof(T)] = made;
+        return made;
+    }
+
     // Counters for tests and stats.
     public int UpdateCount => updates.Count;
     public int PendingStartCount => pendingStarts.Count;
