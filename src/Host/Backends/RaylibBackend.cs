@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace BarnGuard.Host.Backends;
+
+/// <summary>
+/// The desktop window: quads go through raylib's batched immediate mode into a render target the size of the
+/// game view, which is then shown letterboxed. Drawing into a target makes screenshots exact and cheap.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
+{
+    readonly List<Texture2D> textures = new();
+    readonly List<Font> fonts = new();
+    RenderTexture2D target;
+    int targetW, targetH;
+    Shader flashShader;
+    int flashLoc;
+    bool flashing;
+    int currentTexture = -1;
+    int calls;
+    RectF view;
+
+    const string FlashFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform float flash;
+out vec4 finalColor;
+void main() {
+    vec4 c = texture(texture0, fragTexCoord) * fragColor;
+    finalColor = vec4(mix(c.rgb, vec3(1.0), flash), c.a);
+}";
+
+    public RaylibBackend(int width, int height, bool fullscreen, string title = "BarnGuard")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(60);
+        if (fullscreen) ToggleFullscreen();
+
+        // handle 0: one white texel for untextured quads
+        var white = stackalloc byte[] { 255, 255, 255, 255 };
+        textures.Add(Upload(1, 1, white));
+        fonts.Add(Raylib.GetFontDefault());
+        flashShader = Raylib.LoadShaderFromMemory(null, FlashFragment);
+        flashLoc = Raylib.GetShaderLocation(flashShader, "flash");
+    }
+
+    public bool IsHeadless => false;
+    public int WindowWidth => Raylib.GetScreenWidth();
+    public int WindowHeight => Raylib.GetScreenHeight();
+    public int DrawCallsLastFrame { get; private set; }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static Texture2D Upload(int w, int h, byte* pixels)
+    {
+        var img = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("pixel buffer too small");
+        fixed (byte* p = rgba) textures.Add(Upload(width, height, p));
+        return textures.Count - 1;
+    }
+
+    /// <summary>Loads a TTF font at a pixel size for crisp text; returns its handle.</summary>
+    public int LoadFont(string path, int pixelSize)
+    {
+        var f = Raylib.LoadFontEx(path, pixelSize, null!, 0);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        fonts.Add(f);
+        return fonts.Count - 1;
+    }
+
+    public Vector2 TextureSize(int texture)
+    {
+        var t = textures[texture];
+        return new Vector2(t.Width, t.Height);
+    }
+
+    public void BeginFrame(Color background)
+    {
+        view = Screen.View;
+        int w = Math.Max(1, (int)MathF.Round(view.width)), h = Math.Max(1, (int)MathF.Round(view.height));
+        if (w != targetW || h != targetH)
+        {
+            if (targetW > 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            targetW = w; targetH = h;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(background));
+        calls = 0;
+        currentTexture = -1;
+    }
+
+    // Quads arrive in window pixels; the target holds only the view.
+    Vector2 ToTarget(Vector2 p) => new(p.X - view.x, p.Y - (Screen.height - view.y - view.height));
+
+    public void DrawQuad(int texture, in Quad q)
+    {
+        bool wantFlash = q.flash > 0.001f;
+        if (wantFlash != flashing || (wantFlash && true))
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (wantFlash)
+            {
+                if (!flashing) Raylib.BeginShaderMode(flashShader);
+                float f = Math.Clamp(q.flash, 0, 1);
+                Raylib.SetShaderValue(flashShader, flashLoc, &f, ShaderUniformDataType.Float);
+            }
+            else Raylib.EndShaderMode();
+            flashing = wantFlash;
+            currentTexture = -1;
+        }
+        if (texture != currentTexture) { calls++; currentTexture = texture; }
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textures[texture].Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var c = ToRl(q.color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // raylib's quads wind counter-clockwise: top-left, bottom-left, bottom-right, top-right
+        Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
+        Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
+        Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
+        Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color)
+    {
+        if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
+        var f = fonts[font];
+        Raylib.DrawTextPro(f, text, ToTarget(topLeftPx), Vector2.Zero, rotationDeg, sizePx, sizePx / 10f, ToRl(color));
+        currentTexture = -1;
+        calls++;
+    }
+
+    public Vector2 MeasureText(int font, string text, float sizePx) => Raylib.MeasureTextEx(fonts[font], text, sizePx, sizePx / 10f);
+
+    public void EndFrame(RectF v)
+    {
+        if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var src = new Rectangle(0, 0, targetW, -targetH); // render targets are stored upside down
+        var dst = new Rectangle(view.x, Screen.height - view.y - view.height, view.width, view.height);
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, RlColor.White);
+        Raylib.EndDrawing();
+        DrawCallsLastFrame = calls + 1;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (targetW == 0) { Debug.LogError("no frame drawn yet to save"); return false; }
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (!ok) Debug.LogError($"could not write the screenshot {path}");
+        return ok;
+    }
+
+    static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        if (targetW > 0) Raylib.UnloadRenderTexture(target);
+        foreach (var t in textures) Raylib.UnloadTexture(t);
+        Raylib.UnloadShader(flashShader);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,32 @@
+namespace BarnGuard.Host;
+
+/// <summary>Something drawn: sorted by sorting layer, then order, then depth (further z first).</summary>
+public abstract class Renderer : Behaviour
+{
+    public string sortingLayerName = SortingLayers.Default;
+    public int sortingOrder;
+    [NonSerialized] internal int drawSlot = -1;
+
+    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+
+    /// <summary>Adds this renderer's quads to the frame.</summary>
+    internal abstract void Draw(RenderWorld world);
+}
+
+/// <summary>The sorting layers, back to front.</summary>
+public static class SortingLayers
+{
+    public const string Background = "Background", Default = "Default", Actors = "Actors", Foreground = "Foreground", HUD = "HUD", UI = "UI";
+    static readonly string[] order = { Background, Default, Actors, Foreground, HUD, UI };
+
+    public static IReadOnlyList<string> Order => order;
+
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < order.Length; i++) if (order[i] == name) return i;
+        return 1;
+    }
+}
