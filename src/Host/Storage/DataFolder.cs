@@ -38,7 +38,7 @@ public static class DataFolder
     internal static string PlatformDefault(bool linux, string? xdgDataHome, string home, string applicationData)
     {
         if (!linux) return System.IO.Path.Combine(applicationData, AppName);
-        // The base directory specification ignores a relative XDG_DATA_HOME.
+        // XDG asks that a relative XDG_DATA_HOME be ignored.
         if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathFullyQualified(xdgDataHome))
             return System.IO.Path.Combine(xdgDataHome, AppName);
         return System.IO.Path.Combine(home, ".local", "share", AppName);
