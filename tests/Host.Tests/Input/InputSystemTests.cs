@@ -15,7 +15,8 @@ public class InputSystemTests
           "Boost": [ "Gamepad/RightTrigger" ],
           "Left": [ "Key/Left", "Gamepad/LeftX-" ],
           "Pad1Only": [ { "control": "Gamepad/B", "gamepad": 1 } ],
-          "Inverted": [ { "control": "Gamepad/RightY", "invert": true, "deadzone": 0 } ]
+          "Inverted": [ { "control": "Gamepad/RightY", "invert": true, "deadzone": 0 } ],
+          "Mixed": [ { "positive": "Key/E", "negative": "Gamepad/LB" } ]
         }
         """;
 
@@ -111,6 +112,18 @@ public class InputSystemTests
         device.DisconnectGamepad(2);
         input.Sample(device);
         Assert.Equal(0f, input.GetAxisRaw("Fire1"));
+    }
+
+    [Fact]
+    public void AKeyInAPairWithAPadButtonWorksWithNoPadPluggedIn()
+    {
+        device.Press(Key.E);
+        input.Sample(device);
+        Assert.Equal(1f, input.GetAxisRaw("Mixed"));
+
+        device.Press(1, GamepadButton.LB);
+        input.Sample(device);
+        Assert.Equal(0f, input.GetAxisRaw("Mixed"));
     }
 
     [Theory]
