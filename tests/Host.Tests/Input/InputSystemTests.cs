@@ -186,10 +186,14 @@ public class InputSystemTests
         Assert.True(input.GetMouseButton(1) && !input.GetMouseButtonDown(1));
 
         device.Tap(Key.Enter);
+        device.Click(new Vector2(320, 180), MouseButton.Middle);
         input.Sample(device);
         Assert.True(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetMouseButtonDown(2));
+        Assert.Equal(new Vector2(320, 180), input.MousePosition);
         input.Sample(device);
         Assert.True(input.GetKeyUp(Key.Enter));
+        Assert.True(input.GetMouseButtonUp(2));
         Assert.False(device.Busy);
     }
 
