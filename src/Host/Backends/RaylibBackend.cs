@@ -116,7 +116,7 @@ void main() {
     public void DrawQuad(int texture, in Quad q)
     {
         bool wantFlash = q.flash > 0.001f;
-        if (wantFlash != flashing || (wantFlash && true))
+        if (wantFlash != flashing || wantFlash)
         {
             Rlgl.DrawRenderBatchActive();
             if (wantFlash)
@@ -136,11 +136,22 @@ void main() {
         Rlgl.Begin((int)DrawMode.Quads);
         var c = ToRl(q.color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // raylib's quads wind counter-clockwise: top-left, bottom-left, bottom-right, top-right
-        Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
-        Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
-        Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
-        Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
+        // raylib culls back faces: wind top-left, bottom-left, bottom-right, top-right, reversed for mirrored quads
+        Vector2 a = q.p3 - q.p0, b = q.p2 - q.p0;
+        if (a.X * b.Y - a.Y * b.X <= 0)
+        {
+            Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
+            Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
+            Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
+            Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
+        }
+        else
+        {
+            Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
+            Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
+            Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
+            Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

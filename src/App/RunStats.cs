@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace BarnGuard.App;
+
+/// <summary>What a run measured: frame times, allocation and collections, errors. Written as one JSON object.</summary>
+public sealed class RunStats
+{
+    readonly Stopwatch wall = Stopwatch.StartNew();
+    readonly List<float> frameMs, drawMs;
+    readonly long allocatedAtStart;
+    readonly int gen0, gen1, gen2, errorsAtStart;
+    public int Frames;
+    public double GameSeconds;
+
+    /// <summary>Extra figures a game adds (waves won and lost, score, scene).</summary>
+    public readonly Dictionary<string, Func<JsonNode?>> Extra = new();
+
+    public RunStats(int expectedFrames)
+    {
+        frameMs = new List<float>(Math.Max(1024, expectedFrames));
+        drawMs = new List<float>(Math.Max(1024, expectedFrames));
+        allocatedAtStart = GC.GetTotalAllocatedBytes(true);
+        gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
+        errorsAtStart = BarnGuard.Host.Debug.ErrorCount;
+    }
+
+    public void AddFrame(double ms) => frameMs.Add((float)ms);
+    public void AddDraw(double ms) => drawMs.Add((float)ms);
+
+    static (double mean, double p99) Summary(List<float> xs)
+    {
+        if (xs.Count == 0) return (0, 0);
+        var sorted = xs.ToArray();
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (var x in sorted) sum += x;
+        return (sum / sorted.Length, sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)]);
+    }
+
+    public JsonObject ToJson()
+    {
+        long allocated = GC.GetTotalAllocatedBytes(true) - allocatedAtStart;
+        var (fm, fp) = Summary(frameMs);
+        var (dm, dp) = Summary(drawMs);
+        var o = new JsonObject
+        {
+            ["frames"] = Frames,
+            ["gameSeconds"] = Math.Round(GameSeconds, 4),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 4),
+            ["frameMsMean"] = Math.Round(fm, 4),
+            ["frameMsP99"] = Math.Round(fp, 4),
+            ["drawMsMean"] = Math.Round(dm, 4),
+            ["drawMsP99"] = Math.Round(dp, 4),
+            ["allocatedBytes"] = allocated,
+            ["allocatedBytesPerFrame"] = Frames > 0 ? allocated / Frames : 0,
+            ["gen0Collections"] = GC.CollectionCount(0) - gen0,
+            ["gen1Collections"] = GC.CollectionCount(1) - gen1,
+            ["gen2Collections"] = GC.CollectionCount(2) - gen2,
+            ["errorsLogged"] = BarnGuard.Host.Debug.ErrorCount - errorsAtStart,
+        };
+        foreach (var (k, v) in Extra) o[k] = v();
+        return o;
+    }
+
+    public void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}

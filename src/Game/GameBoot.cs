@@ -1,0 +1,30 @@
+using System.Text.Json.Nodes;
+using BarnGuard.Game.Content.Scenes;
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>Installs the game into an engine: its scenes, and what a run reports.</summary>
+public static class GameBoot
+{
+    public sealed record Settings(string AssetsFolder, bool Autoplay);
+
+    public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
+
+    /// <summary>Every input name the game reads; the input map must bind them all.</summary>
+    public static readonly string[] InputNames =
+    {
+        "Horizontal", "HorizontalUI", "Vertical", "VerticalUI", "Speed Boost", "Cancel", "Submit", "Pause",
+        "Pause_Android", "Pause_WebGL", "Back_Android", "Alt", "Gamepad_X", "Gamepad_LB", "Gamepad_RB",
+        "Fire1", "Fire2", "Debug", "Select", "POW_SLOT_1", "POW_SLOT_2", "POW_SLOT_3", "POW_SLOT_4", "Left", "Right",
+    };
+
+    public static Settings Current { get; private set; } = new(".", false);
+
+    public static Result Install(Engine engine, Settings settings)
+    {
+        Current = settings;
+        engine.Scenes.Register(StartScene.Name, StartScene.Build);
+        return new Result(StartScene.Name, new[] { StartScene.Name }, new Dictionary<string, Func<JsonNode?>>());
+    }
+}
