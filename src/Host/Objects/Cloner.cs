@@ -185,9 +185,35 @@ public static class Cloner
         if (t.IsValueType || t == typeof(string)) return value;
         if (typeof(EngineObject).IsAssignableFrom(t))
             return Expression.Convert(Expression.Call(mapObject, value, ctx), t);
+        if (t.IsArray && t.GetArrayRank() == 1)
+            return Expression.Call(copyArray.MakeGenericMethod(t.GetElementType()!), value, ctx);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return Expression.Call(copyList.MakeGenericMethod(t.GetGenericArguments()[0]), value, ctx);
         if (NeedsCopy(t))
             return Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), Expression.Constant(t), ctx), t);
         return value; // shared
+    }
+
+    static readonly MethodInfo copyArray = typeof(Cloner).GetMethod(nameof(CopyArray), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo copyList = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static T[]? CopyArray<T>(T[]? src, Context ctx)
+    {
+        if (src == null) return null;
+        if (src.Length == 0) return src;
+        var copy = new T[src.Length];
+        if (typeof(T).IsValueType || typeof(T) == typeof(string)) Array.Copy(src, copy, src.Length);
+        else for (int i = 0; i < src.Length; i++) copy[i] = (T)CopyValue(src[i], typeof(T), ctx)!;
+        return copy;
+    }
+
+    static List<T>? CopyList<T>(List<T>? src, Context ctx)
+    {
+        if (src == null) return null;
+        var copy = new List<T>(src.Count);
+        if (typeof(T).IsValueType || typeof(T) == typeof(string)) copy.AddRange(src);
+        else foreach (var item in src) copy.Add((T)CopyValue(item, typeof(T), ctx)!);
+        return copy;
     }
 
     static bool NeedsCopy(Type t) =>
