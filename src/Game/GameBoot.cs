@@ -24,6 +24,7 @@ public static class GameBoot
     public static Result Install(Engine engine, Settings settings)
     {
         Current = settings;
+        Fonts.Load(settings.AssetsFolder);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         return new Result(StartScene.Name, new[] { StartScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }

@@ -20,6 +20,14 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
         return sizes.Count - 1;
     }
 
+    int fonts;
+
+    public int LoadFont(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"font file not found: {path}", path);
+        return ++fonts;
+    }
+
     public Vector2 TextureSize(int texture) => texture >= 0 && texture < sizes.Count ? sizes[texture] : Vector2.One;
     public void BeginFrame(Color background) => calls = 0;
     public void DrawQuad(int texture, in Quad quad) => calls++;

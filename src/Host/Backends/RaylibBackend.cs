@@ -11,7 +11,17 @@ namespace BarnGuard.Host.Backends;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     readonly List<Texture2D> textures = new();
-    readonly List<Font> fonts = new();
+    // A font is kept at a few pixel sizes; text is drawn from the nearest size at or above the one asked for,
+    // so it stays crisp at any window size without a large atlas scaled down.
+    sealed class FontFamily(string path)
+    {
+        public readonly string path = path;
+        public readonly Dictionary<int, Font> sizes = new();
+    }
+    static readonly int[] FontSizes = { 16, 24, 32, 48, 64, 96, 128 };
+    static readonly int[] Codepoints = MakeCodepoints();
+    readonly List<FontFamily?> fonts = new() { null };
+    readonly Font defaultFont;
     RenderTexture2D target;
     int targetW, targetH;
     Shader flashShader;
@@ -46,7 +56,7 @@ void main() {
         // handle 0: one white texel for untextured quads
         var white = stackalloc byte[] { 255, 255, 255, 255 };
         textures.Add(Upload(1, 1, white));
-        fonts.Add(Raylib.GetFontDefault());
+        defaultFont = Raylib.GetFontDefault();
         flashShader = Raylib.LoadShaderFromMemory(null, FlashFragment);
         flashLoc = Raylib.GetShaderLocation(flashShader, "flash");
     }
@@ -78,13 +88,36 @@ void main() {
         return textures.Count - 1;
     }
 
-    /// <summary>Loads a TTF font at a pixel size for crisp text; returns its handle.</summary>
-    public int LoadFont(string path, int pixelSize)
+    public int LoadFont(string path)
     {
-        var f = Raylib.LoadFontEx(path, pixelSize, null!, 0);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        fonts.Add(f);
+        if (!File.Exists(path)) throw new FileNotFoundException($"font file not found: {path}", path);
+        fonts.Add(new FontFamily(path));
         return fonts.Count - 1;
+    }
+
+    static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x20AC, 0x00D7 });
+        return list.ToArray();
+    }
+
+    (Font font, float spacing) Pick(int handle, float sizePx)
+    {
+        var family = handle > 0 && handle < fonts.Count ? fonts[handle] : null;
+        if (family == null) return (defaultFont, sizePx / 10f);
+        int size = FontSizes[^1];
+        foreach (var s in FontSizes) if (s >= sizePx) { size = s; break; }
+        if (!family.sizes.TryGetValue(size, out var f))
+        {
+            f = Raylib.LoadFontEx(family.path, size, Codepoints, Codepoints.Length);
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            family.sizes[size] = f;
+        }
+        return (f, 0);
     }
 
     public Vector2 TextureSize(int texture)
@@ -165,13 +198,17 @@ void main() {
     public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color)
     {
         if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
-        var f = fonts[font];
-        Raylib.DrawTextPro(f, text, ToTarget(topLeftPx), Vector2.Zero, rotationDeg, sizePx, sizePx / 10f, ToRl(color));
+        var (f, spacing) = Pick(font, sizePx);
+        Raylib.DrawTextPro(f, text, ToTarget(topLeftPx), Vector2.Zero, rotationDeg, sizePx, spacing, ToRl(color));
         currentTexture = -1;
         calls++;
     }
 
-    public Vector2 MeasureText(int font, string text, float sizePx) => Raylib.MeasureTextEx(fonts[font], text, sizePx, sizePx / 10f);
+    public Vector2 MeasureText(int font, string text, float sizePx)
+    {
+        var (f, spacing) = Pick(font, sizePx);
+        return Raylib.MeasureTextEx(f, text, sizePx, spacing);
+    }
 
     public void EndFrame(RectF v)
     {
@@ -206,6 +243,8 @@ void main() {
     {
         if (targetW > 0) Raylib.UnloadRenderTexture(target);
         foreach (var t in textures) Raylib.UnloadTexture(t);
+        foreach (var family in fonts)
+            if (family != null) foreach (var f in family.sizes.Values) Raylib.UnloadFont(f);
         Raylib.UnloadShader(flashShader);
         Raylib.CloseWindow();
     }

@@ -22,6 +22,9 @@ public interface IRenderBackend : IDisposable
     int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
     Vector2 TextureSize(int texture);
 
+    /// <summary>Registers a TTF font file; returns its handle (0 is the built-in font).</summary>
+    int LoadFont(string path);
+
     void BeginFrame(Color background);
     void DrawQuad(int texture, in Quad quad);
     void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color);

@@ -40,6 +40,9 @@ public sealed class RenderWorld
 
     public void Attach(IRenderBackend b) => backend = b;
 
+    /// <summary>Registers a font file with the backend; 0 (the built-in font) when there is none.</summary>
+    public int LoadFont(string path) => backend?.LoadFont(path) ?? 0;
+
     public Camera? MainCamera
     {
         get

@@ -40,6 +40,7 @@ public static class StartScene
         var title = new GameObject("title").AddComponent<TextRenderer>();
         title.transform.position = new Vector3(0, 200, 0);
         title.text = "BarnGuard";
+        title.font = Fonts.Display;
         title.fontSize = 64;
         title.outline = 3;
         title.outlineColor = Color.FromHex("#2b1d14");
@@ -51,6 +52,7 @@ public static class StartScene
         hint.transform.position = new Vector3(0, -320, 0);
         hint.text = "drawing check: layers, order, depth, flips, slices, flash";
         hint.fontSize = 22;
+        hint.font = Fonts.Body;
         hint.color = Color.FromHex("#2b1d14");
         hint.sortingLayerName = SortingLayers.HUD;
     }
