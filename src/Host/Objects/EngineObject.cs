@@ -10,7 +10,8 @@ public abstract class EngineObject
 {
     internal bool alive = true;
 
-    public bool IsAlive => alive;
+    /// <summary>Not destroyed. (The implicit bool reads the same.)</summary>
+    public bool Exists => alive;
 
     public abstract string name { get; set; }
 

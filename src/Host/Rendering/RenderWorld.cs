@@ -181,6 +181,23 @@ public sealed class RenderWorld
         QuadsLastFrame++;
     }
 
+    /// <summary>A segment of a ribbon between two world points, with a width and colour at each end.</summary>
+    internal void DrawSegment(Vector2 a, Vector2 b, float widthA, float widthB, Color colorA, Color colorB)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-6f) return;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        var q = new Quad
+        {
+            p0 = ToWindow(a + n * widthA / 2), p1 = ToWindow(b + n * widthB / 2),
+            p2 = ToWindow(b - n * widthB / 2), p3 = ToWindow(a - n * widthA / 2),
+            uvMin = Vector2.Zero, uvMax = Vector2.One,
+            color = Color.Lerp(colorA, colorB, 0.5f),
+        };
+        backend!.DrawQuad(0, q);
+        QuadsLastFrame++;
+    }
+
     internal void DrawText(TextRenderer t)
     {
         var b = backend!;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using BarnGuard.Host;
+using BarnGuard.Host.Backends;
+
+namespace BarnGuard.Host.Tests.Rendering;
+
+/// <summary>A backend that keeps what was drawn.</summary>
+sealed class RecordingBackend(int w = 1280, int h = 720) : IRenderBackend
+{
+    public readonly List<(int texture, Quad quad)> quads = new();
+    readonly HeadlessBackend inner = new(w, h);
+    public bool IsHeadless => true;
+    public int WindowWidth => inner.WindowWidth;
+    public int WindowHeight => inner.WindowHeight;
+    public int DrawCallsLastFrame => 0;
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
+    public Vector2 TextureSize(int texture) => inner.TextureSize(texture);
+    public int LoadFont(string path) => 0;
+    public void BeginFrame(Color background) => quads.Clear();
+    public void DrawQuad(int texture, in Quad quad) => quads.Add((texture, quad));
+    public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color) { }
+    public Vector2 MeasureText(int font, string text, float sizePx) => new(text.Length * sizePx / 2, sizePx);
+    public void EndFrame(RectF view) { }
+    public bool SaveScreenshot(string path) => false;
+    public void Dispose() { }
+}
+
+public class RenderTests : EngineTest
+{
+    readonly RecordingBackend backend = new();
+    readonly Sprite sprite;
+
+    public RenderTests()
+    {
+        RenderWorld.Current.Attach(backend);
+        int tex = backend.CreateTexture(64, 64, new byte[64 * 64 * 4]);
+        sprite = new Sprite("box", tex, new RectInt(0, 0, 64, 64), new Vector2(64, 64), border: new Vector4(16, 16, 16, 16));
+        new GameObject("cam").AddComponent<Camera>();
+    }
+
+    SpriteRenderer Put(string name, string layer, int order, float z, Color? tint = null)
+    {
+        var r = new GameObject(name).AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        r.transform.position = new Vector3(0, 0, z);
+        r.color = tint ?? Color.white;
+        return r;
+    }
+
+    [Fact]
+    public void Draw_order_is_sorting_layer_then_order_then_further_depth_first()
+    {
+        Put("ui", SortingLayers.UI, -5, 0, new Color(1, 0, 0));
+        Put("actor-front", SortingLayers.Actors, 0, -3, new Color(0, 1, 0));
+        Put("actor-back", SortingLayers.Actors, 0, 2, new Color(0, 0, 1));
+        Put("actor-high", SortingLayers.Actors, 1, 5, new Color(1, 1, 0));
+        Put("background", SortingLayers.Background, 100, 0, new Color(0, 1, 1));
+        RenderWorld.Current.Render();
+        var order = backend.quads.Select(q => q.quad.color).ToArray();
+        Assert.Equal(new[] { new Color(0, 1, 1), new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 1, 0), new Color(1, 0, 0) }, order);
+    }
+
+    [Fact]
+    public void World_units_map_to_the_letterboxed_view_and_flips_mirror_the_quad()
+    {
+        var wide = new RecordingBackend(1000, 720); // 16:9 view of 1000×562.5, centred vertically
+        RenderWorld.Current.Attach(wide);
+        var r = Put("s", SortingLayers.Actors, 0, 0);
+        r.transform.position = new Vector3(640, 0, 0); // right edge of the view
+        RenderWorld.Current.Render();
+        var q = wide.quads.Single().quad;
+        float ppu = 1000f / 1280f;
+        Assert.Equal(1000 + 32 * ppu, q.p1.X, 2);        // top-right corner beyond the right edge by half the sprite
+        Assert.Equal(360 - 32 * ppu, q.p0.Y, 2);         // y down, centred in the window
+
+        r.flipX = true;
+        RenderWorld.Current.Render();
+        var f = wide.quads.Single().quad;
+        Assert.Equal(q.p0.X, f.p1.X, 2);                 // corners swap sides
+        Assert.Equal(q.uvMin, f.uvMin);
+    }
+
+    [Fact]
+    public void A_sliced_sprite_keeps_its_corners_and_stretches_the_middle()
+    {
+        var r = Put("panel", SortingLayers.UI, 0, 0);
+        r.drawMode = SpriteDrawMode.Sliced;
+        r.size = new Vector2(300, 100);
+        RenderWorld.Current.Render();
+        Assert.Equal(9, backend.quads.Count);
+        var first = backend.quads[0].quad; // bottom-left corner cell
+        Assert.Equal(16, first.p1.X - first.p0.X, 2);
+        var middle = backend.quads[4].quad;
+        Assert.Equal(300 - 32, middle.p1.X - middle.p0.X, 2);
+        Assert.Equal(100 - 32, middle.p3.Y - middle.p0.Y, 2);
+    }
+
+    [Fact]
+    public void Camera_conversions_round_trip_through_the_letterbox()
+    {
+        Screen.width = 1000; Screen.height = 720;
+        try
+        {
+            var cam = Camera.main!;
+            var world = new Vector3(123, -45, 0);
+            var screen = cam.WorldToScreenPoint(world);
+            Assert.True(Vector3.Distance(world, cam.ScreenToWorldPoint(screen)) < 1e-3f);
+            Assert.Equal(new Vector3(-640, -360, 0), cam.ViewportToWorldPoint(Vector3.Zero));
+            Assert.Equal(0.5f, cam.WorldToViewportPoint(Vector3.Zero).X, 4);
+        }
+        finally { Screen.width = 1280; Screen.height = 720; }
+    }
+
+    [Fact]
+    public void Particles_burst_live_out_their_life_and_unscaled_systems_run_while_paused()
+    {
+        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.bursts = new[] { new ParticleSystem.Burst(0, 10) };
+        ps.startLifetime = 0.5f;
+        ps.duration = 0.2f;
+        ps.maxParticles = 8;
+        ps.Play();
+        engine.Frame();
+        Assert.Equal(8, ps.particleCount); // capped at the maximum
+        Assert.True(ps.IsAlive());
+        engine.RunFrames(20);
+        Assert.False(ps.isEmitting);
+        Assert.True(ps.IsAlive());
+        engine.RunFrames(20);
+        Assert.False(ps.IsAlive());
+        Assert.True(ps.isStopped);
+
+        BarnGuard.Host.Time.timeScale = 0;
+        ps.useUnscaledTime = true;
+        ps.Play();
+        engine.RunFrames(45);
+        Assert.False(ps.IsAlive());
+    }
+}
