@@ -148,3 +148,25 @@ sealed class Node
     public int value;
     public Node? next;
 }
+
+#pragma warning disable CS0649 // filled only by the reader, from hand-built payloads
+
+[Serializable, NrbfTypeName("Holder")]
+sealed class Holder
+{
+    public int[]? numbers;
+    public string?[]? words;
+    public SaveBox.Entry?[]? entries;
+}
+
+[Serializable, NrbfTypeName("Moody")]
+sealed class Moody
+{
+    public Mood mood;
+    public Mood other;
+    public DayOfWeek day;
+    public Tiny[]? tinies;
+    public Mood[]? moods;
+}
+
+#pragma warning restore CS0649

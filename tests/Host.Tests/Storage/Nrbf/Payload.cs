@@ -73,6 +73,8 @@ sealed class Payload
     public Payload Int32(int value) { w.Write(value); return this; }
     public Payload Int64(long value) { w.Write(value); return this; }
     public Payload Text(string value) { w.Write(value); return this; }
+    /// <summary>A string's length prefix alone, for strings that claim more bytes than follow.</summary>
+    public Payload TextLength(int byteCount) { w.Write7BitEncodedInt(byteCount); return this; }
     public Payload Bytes(int count, byte value = 0) { w.Write(Enumerable.Repeat(value, count).ToArray()); return this; }
     /// <summary>Zero bytes up to the given total size.</summary>
     public Payload PadTo(int size) => Bytes(Math.Max(0, size - (int)buffer.Length));
