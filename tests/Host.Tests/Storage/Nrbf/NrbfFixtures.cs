@@ -151,12 +151,16 @@ sealed class Node
 
 #pragma warning disable CS0649 // filled only by the reader, from hand-built payloads
 
-[Serializable, NrbfTypeName("Holder")]
+// Short names, so a whole crafted file around it fits in 100 bytes
+[Serializable, NrbfTypeName("H")]
 sealed class Holder
 {
-    public int[]? numbers;
-    public string?[]? words;
-    public SaveBox.Entry?[]? entries;
+    public int[]? n;
+    public string?[]? s;
+    public Item?[]? o;
+
+    [Serializable, NrbfTypeName("I")]
+    public sealed class Item { public int v; }
 }
 
 [Serializable, NrbfTypeName("Moody")]
