@@ -13,13 +13,12 @@ namespace BarnGuard.Host;
 /// </summary>
 internal sealed class NrbfReader
 {
+    /// <summary>Array elements a message may claim per byte it occupies; our writer never needs more than 127.5.</summary>
+    public const int ElementsPerByte = 128;
     const string EnumValueMember = "value__";
 
     readonly Dictionary<SerializationRecord, object> made = new(ReferenceEqualityComparer.Instance);
     readonly Stack<(object Target, ClassRecord Record, NrbfContract Contract)> unfilled = new();
-    /// <summary>Array elements a message may claim per byte it occupies; our writer never needs more than 127.5.</summary>
-    public const int ElementsPerByte = 128;
-
     readonly long payloadBytes;
     long elementsLeft;
 
@@ -33,6 +32,7 @@ internal sealed class NrbfReader
     {
         var contract = NrbfContract.Of(typeof(T));
         if (contract.Kind != ContractKind.Class) throw new ArgumentException($"{typeof(T)} is not a [Serializable] class");
+        if (!input.CanRead) throw new ArgumentException("The stream cannot be read", nameof(input));
 
         var counted = new CountingStream(input);
         SerializationRecord root;
@@ -45,6 +45,7 @@ internal sealed class NrbfReader
         {
             throw new NrbfFormatException("The message is truncated: the stream ends before its end record", e);
         }
+        // Bad UTF-8 surfaces as an ArgumentException (DecoderFallbackException); records the decoder refuses by design as NotSupportedException
         catch (Exception e) when (e is SerializationException or NotSupportedException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
         {
             throw new NrbfFormatException($"Not a readable message: {e.Message}", e);
@@ -54,7 +55,7 @@ internal sealed class NrbfReader
         {
             return (T)new NrbfReader(counted.BytesRead).Map(root, contract);
         }
-        catch (Exception e) when (e is SerializationException or InvalidOperationException or KeyNotFoundException or InvalidCastException)
+        catch (Exception e) when (e is SerializationException or InvalidOperationException or KeyNotFoundException)
         {
             throw new NrbfFormatException($"The message does not fit {contract}: {e.Message}", e);
         }
@@ -62,7 +63,6 @@ internal sealed class NrbfReader
 
     object Map(SerializationRecord root, NrbfContract contract)
     {
-        if (root is not ClassRecord) throw Mismatch(new Site(null, "root"), contract, root);
         var result = Resolve(root, contract, new Site(null, "root"))!;
         while (unfilled.TryPop(out var next)) Fill(next.Target, next.Record, next.Contract);
         return result;
@@ -142,7 +142,7 @@ internal sealed class NrbfReader
         }
 
         // Enums written as a plain array of their underlying values
-        if (element.Kind == ContractKind.Enum && record is SZArrayRecord<SerializationRecord> == false)
+        if (element.Kind == ContractKind.Enum)
         {
             var underlying = Enum.GetUnderlyingType(element.Type);
             if (record.TypeNameMatches(underlying.MakeArrayType()))

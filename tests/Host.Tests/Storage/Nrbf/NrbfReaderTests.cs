@@ -153,14 +153,16 @@ public class NrbfReaderTests
     {
         const int huge = 1 << 30;
         var holder = new Payload().Header().Library(Lib, "L")
-            .Class(1, "H", Lib, Member.PrimitiveArray("n", Payload.Int32Type), new Member("s", 6), Member.Class("o", "I[]", Lib));
+            .Class(1, "H", Lib, Member.PrimitiveArray("n", Payload.Int32Type), Member.StringArray("s"), Member.Class("o", "I[]", Lib));
         var payload = claim switch
         {
             "2^30 ints" => holder.Ref(3).Null().Null().PrimitiveArray(3, huge, Payload.Int32Type),
             "2^30 strings as one null run" => holder.Null().Ref(3).Null().StringArray(3, huge).Nulls(huge).End(),
             "2^30 objects as one null run" => holder.Null().Null().Ref(3).ClassArray(3, huge, "I", Lib).Nulls(huge).End(),
             "a 2^30-byte string" => holder.Null().Ref(3).Null().StringArray(3, 1).Byte(6).Int32(4).TextLength(huge),
-            _ => new Payload().Header().Library(Lib, "L").Byte(5).Int32(1).Text("H").Int32(huge).Text("n").Text("s"),
+            // a class record announcing 2^30 member names
+            "2^30 members" => new Payload().Header().Library(Lib, "L").Byte(5).Int32(1).Text("H").Int32(huge).Text("n").Text("s"),
+            _ => throw new ArgumentOutOfRangeException(nameof(claim)),
         };
         var bytes = payload.PadTo(100).ToArray();
         Assert.Equal(100, bytes.Length);
@@ -186,7 +188,7 @@ public class NrbfReaderTests
         }
         for (var i = 0; i < 5; i++) payload.ClassArray(20 + i, nullsPerArray, "SaveBox+Entry", Lib).Nulls(nullsPerArray);
         var bytes = payload.End().ToArray();
-        Assert.True(bytes.Length * 128L > nullsPerArray, "each array alone must be within the budget");
+        Assert.True(bytes.Length * NrbfReader.ElementsPerByte > nullsPerArray, "each array alone must be within the budget");
 
         if (accepted)
             Assert.All(Read<SaveBox>(bytes).dataBlock!, b => Assert.Equal(nullsPerArray, b!.entries!.Length));

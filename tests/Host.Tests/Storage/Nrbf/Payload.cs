@@ -89,5 +89,6 @@ readonly record struct Member(string Name, byte BinaryType, byte Primitive = 0, 
     public static Member Object(string name) => new(name, 2);
     public static Member SystemClass(string name, string className) => new(name, 3, ClassName: className);
     public static Member Class(string name, string className, int libraryId) => new(name, 4, ClassName: className, LibraryId: libraryId);
+    public static Member StringArray(string name) => new(name, 6);
     public static Member PrimitiveArray(string name, byte primitive) => new(name, 7, primitive);
 }
