@@ -1,0 +1,245 @@
+using System.Formats.Nrbf;
+using System.Runtime.CompilerServices;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace BarnGuard.Host;
+
+/// <summary>
+/// Maps a decoded message onto new instances of the target types, member by member, by name.
+/// The decoder resolves references and never creates objects; this class creates exactly the target's field types,
+/// checks every record's type name against the stored name of the type it fills, and keeps shared records shared.
+/// It works from a stack rather than recursing, so a deep graph in a hostile file cannot exhaust the call stack.
+/// </summary>
+internal sealed class NrbfReader
+{
+    /// <summary>Array elements a message may claim per byte it occupies; our writer never needs more than 127.5.</summary>
+    public const int ElementsPerByte = 128;
+    const string EnumValueMember = "value__";
+
+    readonly Dictionary<SerializationRecord, object> made = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<(object Target, ClassRecord Record, NrbfContract Contract)> unfilled = new();
+    readonly long payloadBytes;
+    long elementsLeft;
+
+    NrbfReader(long payloadBytes)
+    {
+        this.payloadBytes = payloadBytes;
+        elementsLeft = payloadBytes * ElementsPerByte;
+    }
+
+    public static T Read<T>(Stream input) where T : class
+    {
+        var contract = NrbfContract.Of(typeof(T));
+        if (contract.Kind != ContractKind.Class) throw new ArgumentException($"{typeof(T)} is not a [Serializable] class");
+        if (!input.CanRead) throw new ArgumentException("The stream cannot be read", nameof(input));
+
+        var counted = new CountingStream(input);
+        SerializationRecord root;
+        try
+        {
+            // Reads up to and including the end record and no further, so bytes after it are never looked at.
+            root = NrbfDecoder.Decode(counted, leaveOpen: true);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new NrbfFormatException("The message is truncated: the stream ends before its end record", e);
+        }
+        // Bad UTF-8 surfaces as an ArgumentException (DecoderFallbackException); records the decoder refuses by design as NotSupportedException
+        catch (Exception e) when (e is SerializationException or NotSupportedException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        {
+            throw new NrbfFormatException($"Not a readable message: {e.Message}", e);
+        }
+
+        try
+        {
+            return (T)new NrbfReader(counted.BytesRead).Map(root, contract);
+        }
+        catch (Exception e) when (e is SerializationException or InvalidOperationException or KeyNotFoundException)
+        {
+            throw new NrbfFormatException($"The message does not fit {contract}: {e.Message}", e);
+        }
+    }
+
+    object Map(SerializationRecord root, NrbfContract contract)
+    {
+        var result = Resolve(root, contract, new Site(null, "root"))!;
+        while (unfilled.TryPop(out var next)) Fill(next.Target, next.Record, next.Contract);
+        return result;
+    }
+
+    void Fill(object target, ClassRecord record, NrbfContract contract)
+    {
+        foreach (var m in contract.Members)
+        {
+            var name = m.Name;
+            if (!record.HasMember(name))
+            {
+                if (m.PlainName == null || !record.HasMember(m.PlainName))
+                    throw new NrbfFormatException($"{contract} in the message has no member '{m.Name}'");
+                name = m.PlainName;
+            }
+            m.Set(target, Resolve(record.GetRawValue(name), m.Contract, new Site(contract, m.Name)));
+        }
+    }
+
+    /// <summary>
+    /// Turns what the decoder holds for one member or element (a boxed primitive, a string, a record or null) into a
+    /// value of the contract's type, or refuses it.
+    /// </summary>
+    object? Resolve(object? raw, NrbfContract c, Site site)
+    {
+        switch (c.Kind)
+        {
+            case ContractKind.Primitive:
+                if (raw is PrimitiveTypeRecord p) raw = p.Value;
+                return raw != null && raw.GetType() == c.Type ? raw : throw Mismatch(site, c, raw);
+            case ContractKind.String:
+                if (raw is PrimitiveTypeRecord<string> s) raw = s.Value;
+                return raw is null or string ? raw : throw Mismatch(site, c, raw);
+            case ContractKind.Enum:
+                return ResolveEnum(raw, c, site);
+            case ContractKind.Class:
+                if (raw == null) return null;
+                if (raw is not ClassRecord record || !NameIs(record, c.StoredName)) throw Mismatch(site, c, raw);
+                if (made.TryGetValue(record, out var existing)) return Same(existing, c, site);
+                var obj = RuntimeHelpers.GetUninitializedObject(c.Type);
+                made.Add(record, obj);
+                unfilled.Push((obj, record, c));
+                return obj;
+            default:
+                if (raw == null) return null;
+                if (raw is not ArrayRecord array || array.Rank != 1) throw Mismatch(site, c, raw);
+                if (made.TryGetValue(array, out var shared)) return Same(shared, c, site);
+                var result = ResolveArray(array, c, site);
+                made.Add(array, result);
+                return result;
+        }
+    }
+
+    Array ResolveArray(ArrayRecord record, NrbfContract c, Site site)
+    {
+        // The decoder keeps a run of nulls as one count, so a few bytes can claim a huge array; allocating it is
+        // what must not happen. All arrays together may hold at most ElementsPerByte elements per byte of message.
+        var length = record.Lengths[0];
+        if (length > elementsLeft)
+            throw new NrbfFormatException($"{site}: an array of {length} elements is more than a {payloadBytes}-byte message can hold");
+        elementsLeft -= length;
+
+        var element = c.Element!;
+        if (c.Kind is ContractKind.PrimitiveArray or ContractKind.StringArray)
+        {
+            if (!record.TypeNameMatches(c.Type)) throw Mismatch(site, c, record);
+            return record.GetArray(c.Type, allowNulls: true);
+        }
+
+        if (record is SZArrayRecord<SerializationRecord> records && NameIs(record, c.StoredName))
+        {
+            var items = records.GetArray();
+            var result = Array.CreateInstance(element.Type, items.Length);
+            for (var i = 0; i < items.Length; i++) result.SetValue(Resolve(items[i], element, site.At(i)), i);
+            return result;
+        }
+
+        // Enums written as a plain array of their underlying values
+        if (element.Kind == ContractKind.Enum)
+        {
+            var underlying = Enum.GetUnderlyingType(element.Type);
+            if (record.TypeNameMatches(underlying.MakeArrayType()))
+            {
+                var values = record.GetArray(underlying.MakeArrayType(), allowNulls: false);
+                var result = Array.CreateInstance(element.Type, values.Length);
+                for (var i = 0; i < values.Length; i++) result.SetValue(Enum.ToObject(element.Type, values.GetValue(i)!), i);
+                return result;
+            }
+        }
+        throw Mismatch(site, c, record);
+    }
+
+    /// <summary>An enum, stored either as a class record with its value in "value__" or as the bare underlying value.</summary>
+    static object ResolveEnum(object? raw, NrbfContract c, Site site)
+    {
+        var value = raw;
+        if (value is ClassRecord record)
+        {
+            if (!NameIs(record, c.StoredName) || !record.HasMember(EnumValueMember)) throw Mismatch(site, c, raw);
+            value = record.GetRawValue(EnumValueMember);
+        }
+        if (value is PrimitiveTypeRecord p) value = p.Value;
+        if (value == null || Primitives.CodeOf(value.GetType()) != c.Primitive) throw Mismatch(site, c, raw);
+        return Enum.ToObject(c.Type, value);
+    }
+
+    static object Same(object existing, NrbfContract c, Site site) =>
+        existing.GetType() == c.Type ? existing : throw new NrbfFormatException($"{site}: one record is used both as {existing.GetType().Name} and as {c}");
+
+    static bool NameIs(SerializationRecord record, string storedName) => record.TypeName.FullName == storedName;
+
+    static NrbfFormatException Mismatch(Site site, NrbfContract expected, object? found) =>
+        new($"{site}: expected {Describe(expected)}, found {Describe(found)}");
+
+    static string Describe(NrbfContract c) => c.Kind switch
+    {
+        ContractKind.Primitive => c.Type.Name,
+        ContractKind.String => "String",
+        ContractKind.Class or ContractKind.Enum => $"'{c.StoredName}'",
+        ContractKind.ClassArray => $"an array of '{c.Element!.StoredName}'",
+        _ => $"an array of {c.Element!.Type.Name}",
+    };
+
+    static string Describe(object? found) => found switch
+    {
+        null => "null",
+        ArrayRecord a => $"array '{a.TypeName.FullName}'",
+        SerializationRecord r => $"'{r.TypeName.FullName}'",
+        _ => found.GetType().Name,
+    };
+
+    /// <summary>Where a value sits, for messages; formatted only when something is refused.</summary>
+    readonly struct Site(NrbfContract? owner, string member, int index = -1)
+    {
+        public Site At(int i) => new(owner, member, i);
+
+        public override string ToString()
+        {
+            var text = new StringBuilder();
+            if (owner != null) text.Append(owner).Append('.');
+            text.Append(member);
+            if (index >= 0) text.Append('[').Append(index).Append(']');
+            return text.ToString();
+        }
+    }
+
+    /// <summary>Counts the bytes the decoder takes, which bounds how many elements the message can really hold.</summary>
+    sealed class CountingStream(Stream inner) : Stream
+    {
+        public long BytesRead { get; private set; }
+
+        public override bool CanRead => inner.CanRead;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Counted(inner.Read(buffer, offset, count));
+        public override int Read(Span<byte> buffer) => Counted(inner.Read(buffer));
+
+        public override int ReadByte()
+        {
+            var b = inner.ReadByte();
+            if (b >= 0) BytesRead++;
+            return b;
+        }
+
+        int Counted(int n)
+        {
+            BytesRead += n;
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
