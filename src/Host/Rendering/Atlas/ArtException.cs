@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>A picture that cannot be turned into a sprite. The message starts with the file, so a boot error points at what to fix.</summary>
 public sealed class ArtException : Exception

@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>Where one rectangle went: its page, and its pixels on that page with the padding ring left out.</summary>
 public readonly record struct PackedRect(int Page, PixelRect Rect);

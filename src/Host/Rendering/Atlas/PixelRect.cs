@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>A rectangle of whole pixels; the origin is the image's top-left corner and y grows downwards.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

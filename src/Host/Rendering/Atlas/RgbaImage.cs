@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// Pixels as straight (not premultiplied) RGBA8, four bytes a pixel, rows top to bottom.

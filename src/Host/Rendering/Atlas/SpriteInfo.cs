@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>Nine-slice borders in world units (SVG user units), measured inwards from each edge.</summary>
 public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace BarnGuard.Host.Rendering.Atlas;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// Draws an SVG into straight RGBA8 pixels at a given number of pixels per SVG user unit.

@@ -1,6 +1,5 @@
-using BarnGuard.Host.Rendering.Atlas;
 
-namespace BarnGuard.Host.Tests.Rendering.Atlas;
+namespace BarnGuard.Host.Tests;
 
 public class AtlasPackerTests
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text;
-using BarnGuard.Host.Rendering.Atlas;
 
-namespace BarnGuard.Host.Tests.Rendering.Atlas;
+namespace BarnGuard.Host.Tests;
 
 public class SvgHeaderTests
 {

@@ -1,7 +1,6 @@
 using System.Text;
-using BarnGuard.Host.Rendering.Atlas;
 
-namespace BarnGuard.Host.Tests.Rendering.Atlas;
+namespace BarnGuard.Host.Tests;
 
 public class SvgRasterizerTests
 {
