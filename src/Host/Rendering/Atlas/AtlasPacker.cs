@@ -22,7 +22,8 @@ public sealed class PackResult
 /// Packs rectangles into square pages with MaxRects, best-short-side-fit, tallest first.
 /// Each rectangle is given a ring of <see cref="Padding"/> pixels that the atlas fills by extruding its edges,
 /// so filtering at a sprite's border never samples a neighbour. Pages fill in order: a rectangle goes on the
-/// first page it fits, and a new page opens only when none has room. Same input, same layout.
+/// first page it fits, and a new page opens only when none has room; the last page is then shrunk to the
+/// smallest bin that holds its share. Same input, same layout.
 /// </summary>
 public sealed class AtlasPacker
 {
@@ -38,6 +39,8 @@ public sealed class AtlasPacker
     }
 
     /// <summary>Whether a rectangle of this size fits on an empty page.</summary>
+    const int BinStep = 128;
+
     public bool Fits(int width, int height) =>
         width >= 1 && height >= 1 && width <= MaxPageSize - 2 * Padding && height <= MaxPageSize - 2 * Padding;
 
@@ -59,37 +62,112 @@ public sealed class AtlasPacker
             return c != 0 ? c : a.CompareTo(b);
         });
 
+        var cells = new PixelRect[sizes.Count];
+        var pageOf = new int[sizes.Count];
         var pages = new List<Page>();
-        var placed = new PackedRect[sizes.Count];
         foreach (int i in order)
         {
             int cellW = sizes[i].Width + 2 * Padding, cellH = sizes[i].Height + 2 * Padding;
-            int pageIndex = 0;
-            PixelRect cell = default;
-            for (; pageIndex < pages.Count; pageIndex++)
-                if (pages[pageIndex].TryFind(cellW, cellH, out cell)) break;
-            if (pageIndex == pages.Count)
+            int p = 0;
+            while (p < pages.Count && !pages[p].TryFind(cellW, cellH, out cells[i])) p++;
+            if (p == pages.Count)
             {
-                pages.Add(new Page(MaxPageSize));
-                pages[pageIndex].TryFind(cellW, cellH, out cell);
+                pages.Add(new Page(MaxPageSize, MaxPageSize));
+                pages[p].TryFind(cellW, cellH, out cells[i]);
             }
-            pages[pageIndex].Place(cell);
-            placed[i] = new PackedRect(pageIndex, new PixelRect(cell.X + Padding, cell.Y + Padding, sizes[i].Width, sizes[i].Height));
+            pages[p].Place(cells[i]);
+            pageOf[i] = p;
         }
 
+        // The last page holds what was left over, often far less than a page: repack it into the smallest
+        // bin that takes it all, so its texture is compact rather than a corner of a big square.
+        if (pages.Count > 0)
+        {
+            int last = pages.Count - 1;
+            int[] rest = order.Where(i => pageOf[i] == last).ToArray();
+            if (SmallestBin(rest, cells) is { } compact) pages[last] = compact;
+        }
+
+        var placed = new PackedRect[sizes.Count];
+        for (int i = 0; i < placed.Length; i++)
+            placed[i] = new PackedRect(pageOf[i], new PixelRect(cells[i].X + Padding, cells[i].Y + Padding, sizes[i].Width, sizes[i].Height));
         var pageSizes = new List<(int, int)>(pages.Count);
         foreach (var page in pages) pageSizes.Add((page.UsedWidth, page.UsedHeight));
         return new PackResult(placed, pageSizes);
+    }
+
+    /// <summary>
+    /// Finds a small bin that takes every cell: candidates within 1:2 of square, in steps of <see cref="BinStep"/>
+    /// pixels, ordered by area. Whether a bin fits grows roughly with its area, so a binary search finds a snug
+    /// one in a few packings. Returns null when only the full page fits, which the cells already fill.
+    /// </summary>
+    Page? SmallestBin(int[] indices, PixelRect[] cells)
+    {
+        long area = 0;
+        int widest = 0, tallest = 0;
+        foreach (int i in indices)
+        {
+            area += (long)cells[i].Width * cells[i].Height;
+            widest = Math.Max(widest, cells[i].Width);
+            tallest = Math.Max(tallest, cells[i].Height);
+        }
+        var bins = new List<(int Width, int Height)>();
+        for (int w = BinStep; w < MaxPageSize + BinStep; w += BinStep)
+            for (int h = BinStep; h < MaxPageSize + BinStep; h += BinStep)
+            {
+                int bw = Math.Min(w, MaxPageSize), bh = Math.Min(h, MaxPageSize);
+                bool full = bw == MaxPageSize && bh == MaxPageSize;
+                if (!full && bw >= widest && bh >= tallest && (long)bw * bh >= area && Math.Max(bw, bh) <= 2 * Math.Min(bw, bh))
+                    bins.Add((bw, bh));
+            }
+        bins = bins.Distinct().ToList();
+        bins.Sort((a, b) =>
+        {
+            int c = ((long)a.Width * a.Height).CompareTo((long)b.Width * b.Height);
+            return c != 0 ? c : b.Width.CompareTo(a.Width);
+        });
+
+        Page? best = null;
+        PixelRect[]? bestCells = null;
+        int lo = 0, hi = bins.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (TryPackAll(indices, cells, bins[mid].Width, bins[mid].Height) is { } packed)
+            {
+                (best, bestCells) = packed;
+                hi = mid - 1;
+            }
+            else lo = mid + 1;
+        }
+        if (best == null) return null;
+        for (int k = 0; k < indices.Length; k++) cells[indices[k]] = bestCells![k];
+        return best;
+    }
+
+    /// <summary>Packs the cells, in the order given, into one bin of this size; their new places, or null if some do not fit.</summary>
+    static (Page, PixelRect[])? TryPackAll(int[] indices, PixelRect[] cells, int width, int height)
+    {
+        var page = new Page(width, height);
+        var moved = new PixelRect[indices.Length];
+        for (int k = 0; k < indices.Length; k++)
+        {
+            var cell = cells[indices[k]];
+            if (!page.TryFind(cell.Width, cell.Height, out moved[k])) return null;
+            page.Place(moved[k]);
+        }
+        return (page, moved);
     }
 
     /// <summary>One page's free space as maximal free rectangles (they may overlap each other).</summary>
     sealed class Page
     {
         List<PixelRect> free;
-        List<PixelRect> next = new();
+        List<PixelRect> kept = new();
+        readonly List<PixelRect> split = new();
         public int UsedWidth, UsedHeight;
 
-        public Page(int size) => free = new List<PixelRect> { new(0, 0, size, size) };
+        public Page(int width, int height) => free = new List<PixelRect> { new(0, 0, width, height) };
 
         public bool TryFind(int width, int height, out PixelRect cell)
         {
@@ -112,35 +190,32 @@ public sealed class AtlasPacker
 
         public void Place(PixelRect used)
         {
-            next.Clear();
+            kept.Clear();
+            split.Clear();
             foreach (var f in free)
             {
-                if (!f.Overlaps(used)) { next.Add(f); continue; }
-                // Keep the up to four maximal strips of f that lie outside the used cell.
-                if (used.X > f.X) next.Add(new PixelRect(f.X, f.Y, used.X - f.X, f.Height));
-                if (used.Right < f.Right) next.Add(new PixelRect(used.Right, f.Y, f.Right - used.Right, f.Height));
-                if (used.Y > f.Y) next.Add(new PixelRect(f.X, f.Y, f.Width, used.Y - f.Y));
-                if (used.Bottom < f.Bottom) next.Add(new PixelRect(f.X, used.Bottom, f.Width, f.Bottom - used.Bottom));
+                if (!f.Overlaps(used)) { kept.Add(f); continue; }
+                // The up to four maximal strips of f that lie outside the used cell.
+                if (used.X > f.X) split.Add(new PixelRect(f.X, f.Y, used.X - f.X, f.Height));
+                if (used.Right < f.Right) split.Add(new PixelRect(used.Right, f.Y, f.Right - used.Right, f.Height));
+                if (used.Y > f.Y) split.Add(new PixelRect(f.X, f.Y, f.Width, used.Y - f.Y));
+                if (used.Bottom < f.Bottom) split.Add(new PixelRect(f.X, used.Bottom, f.Width, f.Bottom - used.Bottom));
             }
-            (free, next) = (next, free);
-            Prune();
+            // The kept rectangles were maximal before and a strip lies inside the rectangle it came from,
+            // so only strips can be redundant: drop those inside a kept one or inside another strip.
+            int keptCount = kept.Count;
+            for (int i = 0; i < split.Count; i++)
+            {
+                var s = split[i];
+                bool redundant = false;
+                for (int j = 0; j < keptCount && !redundant; j++) redundant = kept[j].Contains(s);
+                for (int j = 0; j < split.Count && !redundant; j++)
+                    redundant = j != i && split[j].Contains(s) && (split[j] != s || j < i);
+                if (!redundant) kept.Add(s);
+            }
+            (free, kept) = (kept, free);
             UsedWidth = Math.Max(UsedWidth, used.Right);
             UsedHeight = Math.Max(UsedHeight, used.Bottom);
-        }
-
-        /// <summary>Drops free rectangles that lie inside another; of two equal ones the first stays.</summary>
-        void Prune()
-        {
-            for (int i = free.Count - 1; i >= 0; i--)
-            {
-                for (int j = 0; j < free.Count; j++)
-                {
-                    if (i == j || !free[j].Contains(free[i])) continue;
-                    if (free[i] == free[j] && i < j) continue;
-                    free.RemoveAt(i);
-                    break;
-                }
-            }
         }
     }
 }

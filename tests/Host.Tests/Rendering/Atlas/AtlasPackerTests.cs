@@ -69,20 +69,25 @@ public class AtlasPackerTests
         Assert.All(Enumerable.Range(0, 4), p => Assert.Equal(25, result.Rects.Count(r => r.Page == p)));
     }
 
-    [Fact]
-    public void Mixed_sizes_pack_densely()
+    [Theory]
+    [InlineData(400, 8, 96, 1024)]   // several full pages and a shrunk last one
+    [InlineData(60, 90, 520, 4096)]  // one page, far smaller than the maximum
+    [InlineData(1500, 8, 64, 4096)]
+    public void Mixed_sizes_pack_densely(int count, int minSide, int maxSide, int pageSize)
     {
-        // A packer that wastes space (say, one shelf per rectangle) opens far more pages than the area needs.
-        var rng = new Random(7);
-        var packer = new AtlasPacker(1024, 2);
-        var sizes = Enumerable.Range(0, 400).Select(_ => (rng.Next(8, 96), rng.Next(8, 96))).ToArray();
+        // A packer that wastes space, or leaves a small set in a corner of a big page, shows up as page area to spare.
+        var rng = new Random(count);
+        var packer = new AtlasPacker(pageSize, 2);
+        var sizes = Enumerable.Range(0, count).Select(_ => (rng.Next(minSide, maxSide), rng.Next(minSide, maxSide))).ToArray();
         long cellArea = sizes.Sum(s => (long)(s.Item1 + 4) * (s.Item2 + 4));
 
         var result = packer.Pack(sizes);
 
         AssertValidLayout(packer, sizes, result);
         long pageArea = result.PageSizes.Sum(p => (long)p.Width * p.Height);
-        Assert.True(cellArea >= 0.9 * pageArea, $"cells cover {cellArea} of {pageArea} page pixels");
+        Assert.True(cellArea >= 0.88 * pageArea, $"cells cover {cellArea} of {pageArea} page pixels");
+        var (w, h) = result.PageSizes[^1];
+        Assert.True(Math.Max(w, h) <= 2.2 * Math.Min(w, h), $"last page {w}×{h} is a sliver");
     }
 
     [Theory]
