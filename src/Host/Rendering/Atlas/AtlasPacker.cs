@@ -38,9 +38,10 @@ public sealed class AtlasPacker
         Padding = padding;
     }
 
-    /// <summary>Whether a rectangle of this size fits on an empty page.</summary>
+    /// <summary>Granularity of the bins tried when shrinking the last page.</summary>
     const int BinStep = 128;
 
+    /// <summary>Whether a rectangle of this size fits on an empty page.</summary>
     public bool Fits(int width, int height) =>
         width >= 1 && height >= 1 && width <= MaxPageSize - 2 * Padding && height <= MaxPageSize - 2 * Padding;
 
