@@ -1,0 +1,63 @@
+using System.Numerics;
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>The camera service: the screen's corners in world units, and shaking the current scene's camera.</summary>
+public sealed class CameraControls : Behaviour
+{
+    public static Vector3 screenLowerLeft, screenUpperRight;
+
+    [NonSerialized] public new Transform? transform;
+    public float shakeDuration;
+    public float shakeMagnitude = 2;
+    public float dampingSpeed = 1;
+    public Vector3 initialPosition;
+
+    static bool cornersKnown;
+
+    protected override void Awake() => SceneManager.sceneLoaded += OnSceneWasLoaded;
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneWasLoaded;
+
+    protected override void Start()
+    {
+        var cam = Camera.main;
+        if (cam != null && !cornersKnown)
+        {
+            screenLowerLeft = cam.ViewportToWorldPoint(new Vector3(0, 0, 0));
+            screenUpperRight = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
+            cornersKnown = true;
+        }
+        Bind(cam);
+    }
+
+    void OnSceneWasLoaded(Scene scene, LoadSceneMode mode) => Bind(Camera.main);
+
+    void Bind(Camera? cam)
+    {
+        transform = cam?.transform;
+        if (transform != null) initialPosition = transform.localPosition;
+    }
+
+    public void Shake(float duration, float magnitude)
+    {
+        shakeDuration = duration;
+        shakeMagnitude = magnitude;
+    }
+
+    protected override void Update()
+    {
+        if (transform == null || !transform) return;
+        if (shakeDuration > 0)
+        {
+            var r = Rng.InsideUnitCircle * shakeMagnitude;
+            transform.localPosition = initialPosition + new Vector3(r.X, r.Y, 0);
+            shakeDuration -= Time.deltaTime * dampingSpeed;
+        }
+        else
+        {
+            shakeDuration = 0;
+            transform.localPosition = initialPosition;
+        }
+    }
+}

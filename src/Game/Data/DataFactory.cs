@@ -1,0 +1,65 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>Every content record, held by the persistent services object and looked up by identity.</summary>
+public sealed class DataFactory : Component
+{
+    public List<PowerupData?> powerUpList = new();
+    public List<UpgradeCardData?> upgradeCardsList = new();
+    public List<CartSkinData> cartSkinList = new();
+    public List<object> dailyRewardsList = new();
+    public List<object> bonusRewardsList = new();
+    public List<object> gemMinerRewardsList = new();
+    public List<MapQuestData> questList = new();
+    public VersionData versionData = new();
+    public List<PlayerData> playerCharacterSkinList = new();
+
+    public PowerupData? FindPowerUpbyId(PowerupData.POWERUP_ID id)
+    {
+        foreach (var p in powerUpList) if (p != null && p.id == id) return p;
+        return null;
+    }
+
+    public UpgradeCardData? FindUpgradeCardbyId(UpgradeCardData.CARD_ID id)
+    {
+        foreach (var c in upgradeCardsList) if (c != null && c.id == id) return c;
+        return null;
+    }
+
+    public CartSkinData? FindCartSkin(string id)
+    {
+        foreach (var c in cartSkinList) if (c.name == id) return c;
+        return null;
+    }
+
+    public PlayerData? FindPlayerCharacterSkin(string id)
+    {
+        foreach (var p in playerCharacterSkinList) if (p.name == id) return p;
+        return null;
+    }
+
+    public MapQuestData? FindMapQuest(string id)
+    {
+        foreach (var q in questList) if (q.id == id) return q;
+        return null;
+    }
+}
+
+/// <summary>The templates and pictures the game spawns and shows, held by the persistent services object.</summary>
+public sealed class PrefabFactory : Component
+{
+    public List<GameObject?> listBackground = new();
+    public GameObject? lootGiver;
+    public GameObject? lootObject;
+    public GameObject? powerUpDrop;
+    public List<Sprite?> currencySprite = new();
+    public PowerupIDPrefabDictionary powerupTable = PowerupIDPrefabDictionary.New();
+    public GameObject? statusBubble;
+    public GameObject? uiConfusePlayer, uiBlindPlayer, uiPoisonPlayer;
+    public GameObject? powerUpChargeOrbOffensive, powerUpChargeOrbDefensive;
+    public UpgradeCardIDPrefabDictionary upgradePrefabs = UpgradeCardIDPrefabDictionary.New();
+    public Sprite? mapBadgeRewardSprite;
+    public List<object> collideableMaterial = new();
+    public GameObject? healEffect;
+}

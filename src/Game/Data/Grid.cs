@@ -1,0 +1,79 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// The registry of the long-lived services: components on the persistent "_holder" object, found once by type name
+/// the first time any of them is asked for, and handed out as static fields.
+/// </summary>
+public static class Grid
+{
+    public const string HolderName = "_holder";
+
+    static bool looked;
+    static PrefabFactory? prefabFactoryRef;
+    static DataFactory? dataFactoryRef;
+    static CameraControls? cameraControlsRef;
+    static bool available;
+
+    public static PrefabFactory? prefabFactory { get { Ensure(); return prefabFactoryRef; } }
+    public static DataFactory? dataFactory { get { Ensure(); return dataFactoryRef; } }
+    public static CameraControls? cameraControls { get { Ensure(); return cameraControlsRef; } }
+    public static bool isAvailable { get { Ensure(); return available; } }
+
+    // The services in lookup order, with where each is kept. Services join this table as they are built.
+    static readonly (string name, Action<Component?> set)[] services =
+    {
+        ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
+        ("DataFactory", c => dataFactoryRef = c as DataFactory),
+        ("CameraControls", c => cameraControlsRef = c as CameraControls),
+    };
+
+    static void Ensure()
+    {
+        if (looked) return;
+        looked = true;
+        var holder = GameObject.Find(HolderName);
+        if (holder == null)
+        {
+            Stuffed($"The {HolderName} game object is not in this scene. You're stuffed.");
+            return;
+        }
+        foreach (var (name, set) in services)
+        {
+            var c = FindByTypeName(holder, name);
+            if (c == null) Stuffed($"The {name} component is not there. You're stuffed.");
+            set(c);
+        }
+        available = true;
+    }
+
+    static Component? FindByTypeName(GameObject holder, string typeName)
+    {
+        foreach (var c in holder.GetComponents<Component>())
+            if (c.GetType().Name == typeName) return c;
+        return null;
+    }
+
+    static void Stuffed(string message)
+    {
+        for (int i = 0; i < 10; i++) Debug.LogError(" >>>>>>>>>>>> Cannot proceed... " + message);
+        for (int i = 0; i < 10; i++) Debug.LogError(" !!! Is it possible you just forgot to launch from scene zero, the preload scene.");
+        Debug.Break();
+    }
+
+    public static void SayHello() => Debug.Log("Confirming to developer that the Grid is working fine.");
+
+    /// <summary>Forgets the lookups, so a test or a fresh boot finds the services again.</summary>
+    internal static void ResetForTests()
+    {
+        looked = available = false;
+        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null;
+    }
+}
+
+/// <summary>A service that shows a window and says whether it is up.</summary>
+public class GridComponent : Behaviour
+{
+    public bool IsActive { get; set; }
+}
