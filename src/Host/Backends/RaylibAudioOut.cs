@@ -59,6 +59,7 @@ public sealed unsafe class RaylibAudioOut : IDisposable
             }
 
             ring = new AudioRing(RingFrames);
+            Volatile.Write(ref largestPull, 0);
             TopUp(0);
             deviceRing = ring;
             Raylib.SetAudioStreamCallback(stream, &Pull);
