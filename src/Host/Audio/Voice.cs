@@ -23,7 +23,7 @@ public readonly struct Voice : IEquatable<Voice>
     /// <summary>The mixer this voice belongs to, or null for the empty handle.</summary>
     public Mixer? Mixer => mixer;
 
-    /// <summary>Assigning a clip stops the voice and rewinds it (its one-shots play on).</summary>
+    /// <summary>Assigning a different clip stops the voice and rewinds it (its one-shots play on).</summary>
     public AudioClip? Clip
     {
         get => IsValid ? mixer!.State(Index).Clip : null;

@@ -16,11 +16,11 @@ namespace BarnGuard.Host.Backends;
 public sealed unsafe class RaylibAudioOut : IDisposable
 {
     const int MixChunkFrames = 512;
+    const int RingFrames = 16384;
 
     // The one ring the device callback reads; raylib's callback carries no user pointer.
     static AudioRing? deviceRing;
     static int largestPull;    // the most frames the device has asked for at once
-    const int RingFrames = 16384;
 
     readonly AudioRing? ring;
     readonly float[] chunk = new float[MixChunkFrames * 2];
@@ -42,13 +42,12 @@ public sealed unsafe class RaylibAudioOut : IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            deviceOpened = true;
             if (!Raylib.IsAudioDeviceReady())
             {
                 Debug.LogWarning("audio: no audio device could be opened; running without sound");
-                deviceOpened = false;
                 return;
             }
+            deviceOpened = true;
 
             stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(stream))
