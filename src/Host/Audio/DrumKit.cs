@@ -27,7 +27,7 @@ internal static class DrumKit
                 {
                     Wave = Waveform.Noise, Frequency = 44100, Duration = 0.006f, Gain = 0.25f,
                     Envelope = new Envelope { Attack = 0.001f, Decay = 0.005f, Sustain = 0, Release = 0.004f },
-                    Filter = new FilterSpec { Type = FilterType.LowPass, Cutoff = 3000 },
+                    Filter = new FilterSettings { Type = FilterType.LowPass, Cutoff = 3000 },
                 },
             },
         },
@@ -40,7 +40,7 @@ internal static class DrumKit
                 {
                     Wave = Waveform.Noise, Frequency = 44100, Duration = 0.12f,
                     Envelope = new Envelope { Attack = 0.001f, Decay = 0.12f, Sustain = 0, Release = 0.05f },
-                    Filter = new FilterSpec { Type = FilterType.HighPass, Cutoff = 1200 },
+                    Filter = new FilterSettings { Type = FilterType.HighPass, Cutoff = 1200 },
                 },
                 new SfxLayer
                 {
@@ -58,7 +58,7 @@ internal static class DrumKit
                 {
                     Wave = Waveform.Noise, Frequency = 44100, Duration = 0.03f,
                     Envelope = new Envelope { Attack = 0.001f, Decay = 0.03f, Sustain = 0, Release = 0.02f },
-                    Filter = new FilterSpec { Type = FilterType.HighPass, Cutoff = 7000 },
+                    Filter = new FilterSettings { Type = FilterType.HighPass, Cutoff = 7000 },
                 },
             },
         },

@@ -46,7 +46,7 @@ public static class Music
                         if (note.Length < frames) note = new float[frames];
                         var buffer = note.AsSpan(0, frames);
                         buffer.Clear();
-                        Tone.Render(instrument, new ToneSpec(gate, hz, hz, SweepCurve.Exp, 0, gain, Synth.Seed(score.Seed, noteCount++)), buffer, sampleRate);
+                        Tone.Render(instrument, new ToneNote(gate, hz, hz, SweepCurve.Exp, 0, gain, Synth.Seed(score.Seed, noteCount++)), buffer, sampleRate);
                         mix.Add(buffer, start, left, right);
                     }
                     at += step.Beats;

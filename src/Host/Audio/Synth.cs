@@ -20,7 +20,7 @@ public static class Synth
         for (int i = 0; i < recipe.Layers.Count; i++)
         {
             var layer = recipe.Layers[i];
-            var tone = new ToneSpec(layer.Duration, layer.Frequency, layer.FrequencyEnd ?? layer.Frequency, layer.Curve,
+            var tone = new ToneNote(layer.Duration, layer.Frequency, layer.FrequencyEnd ?? layer.Frequency, layer.Curve,
                 layer.SweepTime ?? 0, layer.Gain, Seed(recipe.Seed, i));
             Tone.Render(layer, tone, samples.AsSpan(FrameOf(layer.Start, sampleRate)), sampleRate);
         }

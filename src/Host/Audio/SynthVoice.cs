@@ -33,7 +33,7 @@ public sealed class Vibrato
 /// A low-, high- or band-pass filter. Two poles (a biquad, with <see cref="Q"/>) by default; one pole is gentler.
 /// The cutoff moves from <see cref="Cutoff"/> to <see cref="CutoffEnd"/> over the whole note when that is set.
 /// </summary>
-public sealed class FilterSpec
+public sealed class FilterSettings
 {
     public FilterType Type { get; set; } = FilterType.LowPass;
     public int Poles { get; set; } = 2;
@@ -62,7 +62,7 @@ public class SynthVoice
 
     public Envelope Envelope { get; set; } = new();
     public Vibrato? Vibrato { get; set; }
-    public FilterSpec? Filter { get; set; }
+    public FilterSettings? Filter { get; set; }
 
     /// <summary>Soft saturation; 0 is clean, 1 is heavily driven.</summary>
     public float Drive { get; set; }

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace BarnGuard.Host.Audio;
 
 /// <summary>What one note of a voice plays: held for <see cref="Gate"/> seconds, sweeping in pitch over <see cref="SweepTime"/>.</summary>
-internal readonly record struct ToneSpec(float Gate, float Frequency, float FrequencyEnd, SweepCurve Curve, float SweepTime, float Gain, uint Seed);
+internal readonly record struct ToneNote(float Gate, float Frequency, float FrequencyEnd, SweepCurve Curve, float SweepTime, float Gain, uint Seed);
 
 /// <summary>Renders one note of a <see cref="SynthVoice"/>: oscillator → filter → envelope → drive → bitcrush → gain.</summary>
 internal static class Tone
@@ -18,7 +18,7 @@ internal static class Tone
     public static int Frames(SynthVoice voice, float gate, int sampleRate) => (int)MathF.Ceiling((gate + Release(voice)) * sampleRate);
 
     /// <summary>Adds the note into <paramref name="output"/> from its first sample, as far as it fits.</summary>
-    public static void Render(SynthVoice voice, in ToneSpec tone, Span<float> output, int sampleRate)
+    public static void Render(SynthVoice voice, in ToneNote tone, Span<float> output, int sampleRate)
     {
         var env = voice.Envelope;
         float attack = MathF.Max(env.Attack, MinAttack), decay = env.Decay, sustain = env.Sustain, release = Release(voice);
@@ -36,7 +36,7 @@ internal static class Tone
         float vibratoRate = vibrato?.Rate ?? 0, vibratoDepth = (vibrato?.Depth ?? 0) / 12f, vibratoDelay = vibrato?.Delay ?? 0;
 
         var osc = new Oscillator(voice.Wave, voice.Duty, tone.Seed);
-        var filter = voice.Filter is { } spec ? new Filter(spec, sampleRate) : default;
+        var filter = voice.Filter is { } settings ? new Filter(settings, sampleRate) : default;
         bool filtered = voice.Filter != null;
 
         float drive = voice.Drive > 0 ? 1 + 9 * voice.Drive : 0;
@@ -193,16 +193,16 @@ internal struct Filter
     float g, low;
     int countdown;
 
-    public Filter(FilterSpec spec, int sampleRate)
+    public Filter(FilterSettings settings, int sampleRate)
     {
-        type = spec.Type;
-        onePole = spec.Poles == 1;
-        cutoff = spec.Cutoff;
-        float end = spec.CutoffEnd ?? spec.Cutoff;
+        type = settings.Type;
+        onePole = settings.Poles == 1;
+        cutoff = settings.Cutoff;
+        float end = settings.CutoffEnd ?? settings.Cutoff;
         sweeps = end != cutoff;
         logCutoff = MathF.Log(cutoff);
         logRatio = MathF.Log(end / cutoff);
-        q = spec.Q;
+        q = settings.Q;
         this.sampleRate = sampleRate;
         Tune(cutoff);
     }

@@ -8,7 +8,7 @@ public class SynthTests
     const int Rate = AudioClip.DefaultSampleRate;
 
     static SfxRecipe OneLayer(Waveform wave, float frequency = 440, float? frequencyEnd = null, float duration = 0.5f,
-        FilterSpec? filter = null, float peak = 0.8f, int seed = 1) => new()
+        FilterSettings? filter = null, float peak = 0.8f, int seed = 1) => new()
     {
         Name = "test", Seed = seed, Peak = peak,
         Layers =
@@ -112,7 +112,7 @@ public class SynthTests
     public void Low_and_band_pass_filters_dull_white_noise(FilterType type, int poles, double atMost)
     {
         double white = Brightness(Synth.Render(OneLayer(Waveform.Noise, 44100)));
-        double filtered = Brightness(Synth.Render(OneLayer(Waveform.Noise, 44100, filter: new FilterSpec { Type = type, Poles = poles, Cutoff = 400 })));
+        double filtered = Brightness(Synth.Render(OneLayer(Waveform.Noise, 44100, filter: new FilterSettings { Type = type, Poles = poles, Cutoff = 400 })));
         Assert.InRange(filtered / white, 0, atMost);
     }
 
@@ -122,7 +122,7 @@ public class SynthTests
     public void A_high_pass_filter_removes_a_low_tone(int poles)
     {
         double plain = Rms(Synth.Render(OneLayer(Waveform.Sine, 100, peak: 1)).Samples, 1, Rate, 0.1, 0.4);
-        var recipe = OneLayer(Waveform.Sine, 100, peak: 1, filter: new FilterSpec { Type = FilterType.HighPass, Poles = poles, Cutoff = 3000 });
+        var recipe = OneLayer(Waveform.Sine, 100, peak: 1, filter: new FilterSettings { Type = FilterType.HighPass, Poles = poles, Cutoff = 3000 });
         recipe.Layers.Add(new SfxLayer { Wave = Waveform.Sine, Frequency = 5000, Duration = 0.5f, Gain = 0.1f });
         var clip = Synth.Render(recipe);
         // The 100 Hz tone is gone, so what is left is the quiet 5 kHz layer scaled up to the peak: the wave crosses zero at 5 kHz.
@@ -133,7 +133,7 @@ public class SynthTests
     [Fact]
     public void A_cutoff_sweep_opens_the_filter_over_the_note()
     {
-        var clip = Synth.Render(OneLayer(Waveform.Saw, 110, duration: 1f, filter: new FilterSpec { Cutoff = 150, CutoffEnd = 8000 }));
+        var clip = Synth.Render(OneLayer(Waveform.Saw, 110, duration: 1f, filter: new FilterSettings { Cutoff = 150, CutoffEnd = 8000 }));
         double early = Brightness(clip, 0.05, 0.25), late = Brightness(clip, 0.8, 1.0);
         Assert.True(late > 3 * early, $"brightness {early} early, {late} late");
     }
