@@ -1,4 +1,4 @@
-using BarnGuard.Host.Audio;
+using BarnGuard.Host;
 using BenchmarkDotNet.Attributes;
 
 namespace BarnGuard.Bench;

@@ -36,6 +36,7 @@ public sealed class GameApp(AppOptions options)
         }
         using var _ = backend;
         RenderWorld.Current.Attach(backend);
+        if (!options.Headless) AudioSystem.Current.OpenDevice();
 
         IInputDevice device = options.Headless ? new ScriptedInputDevice() : new RaylibInputDevice();
         try
@@ -98,8 +99,10 @@ public sealed class GameApp(AppOptions options)
             sw.Restart();
             RenderWorld.Current.Render();
             stats.AddDraw(sw.Elapsed.TotalMilliseconds);
+            AudioSystem.Current.Update(run * (double)Clock.FrameSeconds);
         }
 
+        AudioSystem.Current.Close();
         int code = 0;
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) code = 1;
         PlayerPrefs.Store.Flush();

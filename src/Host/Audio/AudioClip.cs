@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// A sound held in memory: interleaved float samples, mono or stereo, with optional loop points.

@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// A single-producer, single-consumer ring of interleaved stereo frames: the game thread writes mixed audio,

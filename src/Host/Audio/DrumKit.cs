@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>A soft built-in kit for the music: a sine kick, a noisy snare with a little body, and a short closed hat.</summary>
 internal static class DrumKit

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 internal enum VoiceKind : byte { Free, Owned, OneShot }
 

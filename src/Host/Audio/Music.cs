@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>Renders a <see cref="MusicScore"/> into a stereo clip whose loop points are the score's loop bars.</summary>
 public static class Music

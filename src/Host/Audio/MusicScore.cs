@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>A synth voice that plays a track's notes; a kit instrument plays the drum kit instead (K, S, H).</summary>
 public sealed class Instrument : SynthVoice

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 [Flags]
 internal enum DrumHit : byte { None = 0, Kick = 1, Snare = 2, Hat = 4 }

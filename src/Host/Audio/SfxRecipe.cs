@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// One layer of a sound effect: a voice that starts at <see cref="Start"/>, is held for <see cref="Duration"/>

@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>Renders sound-effect recipes into clips. Deterministic: the same recipe always gives the same samples.</summary>
 public static class Synth

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 [JsonConverter(typeof(AudioEnumConverter<Waveform>))]
 public enum Waveform { Sine, Square, Saw, Triangle, Noise, Pink }

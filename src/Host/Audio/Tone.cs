@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>What one note of a voice plays: held for <see cref="Gate"/> seconds, sweeping in pitch over <see cref="SweepTime"/>.</summary>
 internal readonly record struct ToneNote(float Gate, float Frequency, float FrequencyEnd, SweepCurve Curve, float SweepTime, float Gain, uint Seed);

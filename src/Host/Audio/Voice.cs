@@ -1,4 +1,4 @@
-namespace BarnGuard.Host.Audio;
+namespace BarnGuard.Host;
 
 /// <summary>
 /// A handle to one voice of a <see cref="Mixer"/>. Handles carry a generation: once the voice is released

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using BarnGuard.Host.Audio;
 using Raylib_cs;
 
 namespace BarnGuard.Host.Backends;

@@ -1,4 +1,3 @@
-using BarnGuard.Host.Audio;
 
 namespace BarnGuard.Host.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using BarnGuard.Host.Audio;
 using static BarnGuard.Host.Tests.Audio.AudioTestData;
 
 namespace BarnGuard.Host.Tests.Audio;

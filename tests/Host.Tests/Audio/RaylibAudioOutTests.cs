@@ -1,4 +1,3 @@
-using BarnGuard.Host.Audio;
 using BarnGuard.Host.Backends;
 using static BarnGuard.Host.Tests.Audio.AudioTestData;
 
