@@ -53,7 +53,18 @@ public sealed class GameApp(AppOptions options)
         engine.InputPhase += () => Input.System.Sample(device);
         engine.EndOfFrame += () => PlayerPrefs.Store.Flush();
 
-        var boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay));
+        Screen.width = backend.WindowWidth;
+        Screen.height = backend.WindowHeight;
+        GameBoot.Result boot;
+        try
+        {
+            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName)));
+        }
+        catch (Exception e) when (e is InvalidDataException or ArtException or IOException or KeyNotFoundException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         string first = options.Scene ?? boot.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

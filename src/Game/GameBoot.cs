@@ -7,7 +7,7 @@ namespace BarnGuard.Game;
 /// <summary>Installs the game into an engine: its scenes, and what a run reports.</summary>
 public static class GameBoot
 {
-    public sealed record Settings(string AssetsFolder, bool Autoplay);
+    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null);
 
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 
@@ -19,13 +19,16 @@ public static class GameBoot
         "Fire1", "Fire2", "Debug", "Select", "POW_SLOT_1", "POW_SLOT_2", "POW_SLOT_3", "POW_SLOT_4", "Left", "Right",
     };
 
-    public static Settings Current { get; private set; } = new(".", false);
+    public static Settings Current { get; private set; } = new(".", false, null);
 
     public static Result Install(Engine engine, Settings settings)
     {
         Current = settings;
+        AudioLibrary.Prewarm();
         Fonts.Load(settings.AssetsFolder);
+        Art.Load(settings.AssetsFolder, settings.CacheFolder, Art.ScaleFor(Screen.height));
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
-        return new Result(StartScene.Name, new[] { StartScene.Name }, new Dictionary<string, Func<JsonNode?>>());
+        engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        return new Result(StartScene.Name, new[] { StartScene.Name, GalleryScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }
 }

@@ -5,8 +5,8 @@ public static class Screen
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
 
-    public static int width { get; internal set; } = 1280;
-    public static int height { get; internal set; } = 720;
+    public static int width { get; set; } = 1280;
+    public static int height { get; set; } = 720;
     public static bool fullScreen { get; set; }
 
     /// <summary>The game view in window pixels, origin bottom-left: the largest 16:9 rectangle centred in the window.</summary>
