@@ -15,6 +15,28 @@ public sealed class DataFactory : Component
     public VersionData versionData = new();
     public List<PlayerData> playerCharacterSkinList = new();
 
+    /// <summary>The raider kinds, by their encyclopedia index.</summary>
+    public List<EnemyData> enemyList = new();
+
+    /// <summary>Fills the lists from the content files of a folder (Assets/Data).</summary>
+    public void LoadContent(string folder)
+    {
+        T Read<T>(string file) => ContentLoader.Load<T>(Path.Combine(folder, file));
+        powerUpList = Read<List<PowerupData?>>("powerups.json");
+        upgradeCardsList = Read<List<UpgradeCardData?>>("cards.json");
+        cartSkinList = Read<List<CartSkinData>>("carts.json");
+        playerCharacterSkinList = Read<List<PlayerData>>("characters.json");
+        enemyList = Read<List<EnemyData>>("enemies.json");
+        questList = Read<List<MapQuestData>>("quests.json");
+        versionData = Read<VersionData>("version.json");
+    }
+
+    public EnemyData? FindEnemy(GlobalData.Gnomepedia.EnemyType type)
+    {
+        foreach (var e in enemyList) if (e.enemyType == type) return e;
+        return null;
+    }
+
     public PowerupData? FindPowerUpbyId(PowerupData.POWERUP_ID id)
     {
         foreach (var p in powerUpList) if (p != null && p.id == id) return p;
