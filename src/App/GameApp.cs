@@ -22,6 +22,7 @@ public sealed class GameApp(AppOptions options)
         Rng.Seed(options.Seed ?? Environment.TickCount);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var stats = new RunStats((options.Frames ?? 0) + (int)((options.Seconds ?? 0) * 60));
         using var engine = new Engine();
         IRenderBackend backend;
         try
@@ -65,16 +66,14 @@ public sealed class GameApp(AppOptions options)
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
-        string first = options.Scene ?? boot.FirstScene;
-        if (!engine.Scenes.IsRegistered(first))
+        if (options.Scene != null && !boot.PublicScenes.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"error: no scene named \"{first}\"; choose one of: {string.Join(", ", boot.PublicScenes)}");
+            Console.Error.WriteLine($"error: no scene named \"{options.Scene}\"; choose one of: {string.Join(", ", boot.PublicScenes)}");
             return 2;
         }
-        engine.Scenes.LoadNow(first);
+        GameBoot.Start(engine, options.Scene);
 
         int? limit = options.Frames ?? (options.Seconds is { } s ? (int)Math.Ceiling(s * 60) : null);
-        var stats = new RunStats(limit ?? 0);
         foreach (var (k, v) in boot.Stats) stats.Extra[k] = v;
         stats.Extra["scene"] = () => SceneManager.GetActiveScene().name;
         var raylib = backend as RaylibBackend;

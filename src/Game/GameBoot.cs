@@ -21,14 +21,22 @@ public static class GameBoot
 
     public static Settings Current { get; private set; } = new(".", false, null);
 
+    /// <summary>Boots through scene zero, which then goes on to the named scene (or the default one).</summary>
+    public static void Start(Engine engine, string? scene)
+    {
+        if (scene != null) PreloadScene.Next = scene;
+        engine.Scenes.LoadNow(PreloadScene.Name);
+    }
+
     public static Result Install(Engine engine, Settings settings)
     {
         Current = settings;
         AudioLibrary.Prewarm();
         Fonts.Load(settings.AssetsFolder);
         Art.Load(settings.AssetsFolder, settings.CacheFolder, Art.ScaleFor(Screen.height));
+        engine.Scenes.Register(PreloadScene.Name, PreloadScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        return new Result(StartScene.Name, new[] { StartScene.Name, GalleryScene.Name }, new Dictionary<string, Func<JsonNode?>>());
+        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }
 }

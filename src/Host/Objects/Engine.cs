@@ -320,6 +320,14 @@ public sealed class Engine : IDisposable
         root.scene?.roots.Remove(root);
         SetScene(root, Persistent);
         Persistent.roots.Add(root);
+        // made persistent while a scene is being built: it wakes with that scene
+        if (creation.Count == 0) RefreshActive(root);
+    }
+
+    internal void RefreshPersistent()
+    {
+        var roots = Persistent.roots;
+        for (int i = 0; i < roots.Count; i++) RefreshActive(roots[i]);
     }
 
     static void SetScene(GameObject go, Scene s)

@@ -142,6 +142,7 @@ public sealed class SceneRegistry
         Active = next;
         next.isLoaded = true;
         next.Live = true;
+        engine.RefreshPersistent();
         foreach (var go in next.roots.ToArray()) engine.RefreshActive(go);
         try { sceneLoaded?.Invoke(next, LoadSceneMode.Single); }
         catch (Exception e) { Debug.LogException(e, "scene-loaded handler"); }

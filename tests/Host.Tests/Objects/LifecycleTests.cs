@@ -216,4 +216,24 @@ public class LifecycleTests : EngineTest
         Assert.Same(before, SceneManager.GetActiveScene());
         Assert.Contains(Errors, e => e.Contains("nowhere"));
     }
+
+    [Fact]
+    public void An_object_made_persistent_while_its_scene_is_built_wakes_with_the_scene_and_outlives_it()
+    {
+        engine.Scenes.Register("boot", () =>
+        {
+            var holder = new GameObject("_holder");
+            EngineObject.DontDestroyOnLoad(holder);
+            var r = holder.AddComponent<Recorder>();
+            r.label = "holder"; r.sink = log;
+        });
+        engine.Scenes.Register("next", () => new GameObject("other"));
+        engine.Scenes.LoadNow("boot");
+        Assert.Equal(new[] { "holder.Awake", "holder.OnEnable", "holder.Start" }, log);
+        Assert.NotNull(GameObject.Find("_holder"));
+        SceneManager.LoadScene("next");
+        engine.Frame();
+        Assert.NotNull(GameObject.Find("_holder"));
+        Assert.DoesNotContain("holder.OnDestroy", log);
+    }
 }

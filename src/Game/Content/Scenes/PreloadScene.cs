@@ -1,0 +1,44 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game.Content.Scenes;
+
+/// <summary>
+/// Scene zero: the persistent "_holder" with the shared services, and the start-up of the static tables;
+/// then on to the first real scene.
+/// </summary>
+public static class PreloadScene
+{
+    public const string Name = "preload";
+
+    /// <summary>The scene the preload goes on to (the command line may choose another).</summary>
+    public static string Next { get; set; } = GalleryScene.Name;
+
+    public static void Build()
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Color.black;
+
+        var holder = new GameObject(Grid.HolderName);
+        EngineObject.DontDestroyOnLoad(holder);
+        var data = holder.AddComponent<DataFactory>();
+        var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
+        if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);
+        holder.AddComponent<PrefabFactory>();
+        holder.AddComponent<CameraControls>();
+        holder.AddComponent<AudioSource>();
+        holder.AddComponent<MusicManager>();
+
+        new GameObject("GridInitialize").AddComponent<GridInitialize>();
+    }
+}
+
+/// <summary>Starts the static tables once, before the first frame of the preload scene, then leaves it.</summary>
+public sealed class GridInitialize : Behaviour
+{
+    protected override void Start()
+    {
+        SoundManager.Initialize();
+        GlobalData.Initialize();
+        if (GlobalData.p1 == null && Grid.dataFactory is { playerCharacterSkinList.Count: > 0 } data) GlobalData.p1 = data.playerCharacterSkinList[0];
+        SceneManager.LoadScene(PreloadScene.Next);
+    }
+}
