@@ -1,0 +1,60 @@
+using BarnGuard.Host;
+using BarnGuard.Host.Backends;
+
+namespace BarnGuard.Game.Tests;
+
+/// <summary>
+/// The real game, headless: a seed, a throwaway data folder, a fixed calendar, scripted input; boot through
+/// scene zero into a scene, then run frames until something happens.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "barnguard-game-" + Guid.NewGuid().ToString("N"));
+    public readonly Engine Engine = new();
+    public readonly ScriptedInputDevice Input = new();
+    public readonly List<string> Errors = new();
+    readonly Action<LogLevel, string> sink;
+
+    static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+    // one atlas cache for every test, so only the first boot of a run rasterises
+    static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
+
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22")
+    {
+        Directory.CreateDirectory(DataDir);
+        Debug.ToConsole = false;
+        sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };
+        Debug.AddSink(sink);
+        Application.persistentDataPath = DataDir;
+        PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDir, PreferenceStore.FileName));
+        GameClock.Clock = new FixedDayClock(DateOnly.ParseExact(today, "yyyy-MM-dd"));
+        Rng.Seed(seed);
+        Grid.ResetForTests();
+        SoundManager.ResetForTests();
+
+        RenderWorld.Current.Attach(new HeadlessBackend());
+        var map = InputMap.Load(Path.Combine(Assets, "Input", "inputmap.json"));
+        map.Require(GameConstants.InputNames);
+        BarnGuard.Host.Input.System = new InputSystem(map);
+        Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
+
+        GameBoot.Install(Engine, new GameBoot.Settings(Assets, false, AtlasCache));
+        GameBoot.Start(Engine, scene);
+    }
+
+    /// <summary>Runs until the condition holds; false when the game time ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds = 30) => Engine.RunUntil(condition, (int)(seconds * 60));
+
+    public void Run(float seconds) => Engine.RunFrames((int)MathF.Ceiling(seconds * 60));
+
+    public string Scene => SceneManager.GetActiveScene().name;
+
+    public void Dispose()
+    {
+        Debug.RemoveSink(sink);
+        Engine.Dispose();
+        Grid.ResetForTests();
+        SoundManager.ResetForTests();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
