@@ -12,7 +12,12 @@ public enum Ease
 }
 
 /// <summary>One key of a number curve: a value at a time, and how it moves on to the next key.</summary>
-public readonly record struct Keyframe(float time, float value, Ease ease = Ease.Linear);
+public readonly record struct Keyframe(float time, float value, Ease ease = Ease.Linear)
+{
+    // So builders can take keys as (time, value) or (time, value, ease).
+    public static implicit operator Keyframe((float time, float value) k) => new(k.time, k.value);
+    public static implicit operator Keyframe((float time, float value, Ease ease) k) => new(k.time, k.value, k.ease);
+}
 
 /// <summary>One key of a sprite curve: the picture shown from this time on.</summary>
 public readonly record struct SpriteKeyframe(float time, Sprite? sprite);

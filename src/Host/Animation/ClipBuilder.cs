@@ -10,7 +10,7 @@ namespace BarnGuard.Host;
 ///     .Build();
 /// </code>
 /// Keys run in straight lines; <see cref="Smooth"/> or <see cref="Step"/> reshape the keys of the call before them,
-/// and a key given with an <see cref="Ease"/> shapes its own way to the next key. Paths are relative to the
+/// and a single-channel key given as (time, value, ease) shapes its own way to the next key. Paths are relative to the
 /// animator's object ("" is the object itself).
 /// </summary>
 public sealed class ClipBuilder(string name, float length, bool loop = false)
@@ -33,16 +33,15 @@ public sealed class ClipBuilder(string name, float length, bool loop = false)
     public ClipBuilder Move(string path, params (float t, float x, float y)[] keys) =>
         Curves(path, keys, k => k.t, (AnimatedProperty.PositionX, k => k.x), (AnimatedProperty.PositionY, k => k.y));
 
-    public ClipBuilder MoveX(string path, params (float t, float x)[] keys) => One(path, AnimatedProperty.PositionX, keys);
-    public ClipBuilder MoveX(string path, params (float t, float x, Ease ease)[] keys) => One(path, AnimatedProperty.PositionX, keys);
-    public ClipBuilder MoveY(string path, params (float t, float y)[] keys) => One(path, AnimatedProperty.PositionY, keys);
-    public ClipBuilder MoveY(string path, params (float t, float y, Ease ease)[] keys) => One(path, AnimatedProperty.PositionY, keys);
+    // Single channels take keys as (time, value) or (time, value, ease).
+
+    public ClipBuilder MoveX(string path, params Keyframe[] keys) => Curve(path, AnimatedProperty.PositionX, keys);
+    public ClipBuilder MoveY(string path, params Keyframe[] keys) => Curve(path, AnimatedProperty.PositionY, keys);
     /// <summary>Local depth.</summary>
-    public ClipBuilder MoveZ(string path, params (float t, float z)[] keys) => One(path, AnimatedProperty.PositionZ, keys);
+    public ClipBuilder MoveZ(string path, params Keyframe[] keys) => Curve(path, AnimatedProperty.PositionZ, keys);
 
     /// <summary>Rotation about z in degrees.</summary>
-    public ClipBuilder Rotate(string path, params (float t, float degrees)[] keys) => One(path, AnimatedProperty.RotationZ, keys);
-    public ClipBuilder Rotate(string path, params (float t, float degrees, Ease ease)[] keys) => One(path, AnimatedProperty.RotationZ, keys);
+    public ClipBuilder Rotate(string path, params Keyframe[] keys) => Curve(path, AnimatedProperty.RotationZ, keys);
 
     public ClipBuilder Scale(string path, params (float t, float x, float y)[] keys) =>
         Curves(path, keys, k => k.t, (AnimatedProperty.ScaleX, k => k.x), (AnimatedProperty.ScaleY, k => k.y));
@@ -74,10 +73,9 @@ public sealed class ClipBuilder(string name, float length, bool loop = false)
             (AnimatedProperty.ColorB, k => k.color.b), (AnimatedProperty.ColorA, k => k.color.a));
 
     /// <summary>The alpha of the part's alpha target (a canvas group).</summary>
-    public ClipBuilder Alpha(string path, params (float t, float alpha)[] keys) => One(path, AnimatedProperty.Alpha, keys);
-    public ClipBuilder Alpha(string path, params (float t, float alpha, Ease ease)[] keys) => One(path, AnimatedProperty.Alpha, keys);
+    public ClipBuilder Alpha(string path, params Keyframe[] keys) => Curve(path, AnimatedProperty.Alpha, keys);
 
-    /// <summary>Any number property with keys written out in full.</summary>
+    /// <summary>Any number property.</summary>
     public ClipBuilder Curve(string path, AnimatedProperty property, params Keyframe[] keys)
     {
         lastCall = drafts.Count;
@@ -118,18 +116,6 @@ public sealed class ClipBuilder(string name, float length, bool loop = false)
     }
 
     // ---- plumbing ----
-
-    ClipBuilder One(string path, AnimatedProperty p, (float t, float v)[] keys) =>
-        Curves(path, keys, k => k.t, (p, k => k.v));
-
-    ClipBuilder One(string path, AnimatedProperty p, (float t, float v, Ease ease)[] keys)
-    {
-        lastCall = drafts.Count;
-        var d = new Draft(path, p);
-        foreach (var (t, v, ease) in keys) d.keys.Add(new Keyframe(t, v, ease));
-        drafts.Add(d);
-        return this;
-    }
 
     ClipBuilder Curves<K>(string path, K[] keys, Func<K, float> time, params (AnimatedProperty p, Func<K, float> value)[] channels)
     {

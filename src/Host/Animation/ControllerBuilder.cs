@@ -73,11 +73,15 @@ public sealed class ControllerBuilder
 
     // ---- states ----
 
-    /// <summary>Opens a new layer; it overrides the layers before it where their clips animate the same property.</summary>
+    /// <summary>
+    /// Opens a new layer; it overrides the layers before it where their clips animate the same property.
+    /// Called before any state, it names the base layer instead.
+    /// </summary>
     public ControllerBuilder Layer(string name)
     {
         layer = new LayerDraft(name);
-        layers.Add(layer);
+        if (layers.Count == 1 && layers[0].states.Count == 0 && layers[0].transitions.Count == 0) layers[0] = layer;
+        else layers.Add(layer);
         hasSource = false;
         transition = null;
         return this;
