@@ -72,7 +72,13 @@ public sealed class Animator : Behaviour
     public int layerCount => Plan?.layers.Length ?? 0;
     public IReadOnlyList<AnimatorControllerParameter> parameters => controller?.parameters ?? [];
     public string GetLayerName(int layer) => Plan is { } p && (uint)layer < (uint)p.layers.Length ? p.layers[layer].name : "";
-    public int GetLayerIndex(string layerName) => Plan is { } p ? Array.FindIndex(p.layers, l => l.name == layerName) : -1;
+    public int GetLayerIndex(string layerName)
+    {
+        var layers = Plan?.layers ?? [];
+        for (int i = 0; i < layers.Length; i++)
+            if (layers[i].name == layerName) return i;
+        return -1;
+    }
 
     /// <summary>The id the by-id calls take (FNV-1a of the name's UTF-16 code units).</summary>
     public static int StringToHash(string name)

@@ -179,6 +179,35 @@ public class AnimationClipTests : AnimationTest
         Assert.Equal(10, Pos(flag).X, 2); // rewound and bound again
     }
 
+    [Fact]
+    public void Changing_the_controller_puts_the_parts_back_to_rest_and_binds_the_new_one()
+    {
+        var root = Rig();
+        var arm = root.transform.Find("arm")!.gameObject;
+        var leg = root.transform.Find("leg")!.gameObject;
+        arm.transform.localAngle = 10;
+        var first = new ControllerBuilder("first").Int("N", 4)
+            .State("S", clip: new ClipBuilder("bend", 1, loop: true).Rotate("arm", (0, 80), (1, 80)).Build())
+            .Build();
+        var second = new ControllerBuilder("second").Int("N", 9)
+            .State("IDLE").State("KICK", clip: new ClipBuilder("kick", 1, loop: true).MoveY("leg", (0, 3), (1, 3)).Build())
+            .From("IDLE").To("KICK").WhenEquals("N", 9)
+            .Build();
+        var a = Animate(root, first);
+        engine.RunFrames(3);
+        Assert.Equal(80, Angle(arm), 3);
+        a.SetInteger("N", 5);
+
+        a.runtimeAnimatorController = second;
+        Assert.Equal(10, Angle(arm), 3); // back to rest at once
+        Assert.Equal("IDLE", State(a));
+        Assert.Equal(9, a.GetInteger("N")); // the new controller's defaults
+        engine.RunFrames(2);
+        Assert.Equal("KICK", State(a));
+        Assert.Equal(3, Pos(leg).Y, 3);
+        Assert.Equal(10, Angle(arm), 3);
+    }
+
     public static TheoryData<Func<AnimationClip>, string> BadClips => new()
     {
         { () => new ClipBuilder("c", 0).Build(), "length must be above 0" },
