@@ -5,7 +5,8 @@ public enum EventParameter { None, String, Int, Float, Object }
 
 /// <summary>
 /// A call at a time in a clip: the named method on every component of the animator's object that has one.
-/// The method takes nothing, or one string, int, float or object argument.
+/// The method takes nothing, or one string, int, float or object argument; disabled components hear it too, as
+/// with any message to an object.
 /// </summary>
 public sealed class AnimationEvent
 {

@@ -13,6 +13,10 @@ public enum AnimatorUpdateMode
 /// one transition (any-state transitions first, then the current state's; the first that holds wins), advance the
 /// state's time, fire the clip events passed, then write every layer's clip over the rest pose.
 ///
+/// Every property some clip of the controller animates belongs to the animator: each update writes it from the top
+/// layer whose current clip animates it, else puts it back to its rest value (what it held when the animator found
+/// its parts, at its first update or after <see cref="Rebind"/>). Properties no clip animates stay the game's.
+///
 /// Code sees a state change one frame on: transitions and <see cref="Play(string, int, float)"/> take effect only in
 /// the animation phase, which comes after Update, routines and delayed calls, so this frame's Update reads what the
 /// last phase left and a trigger set now is answered in this frame's phase (seen by LateUpdate and the next Update).

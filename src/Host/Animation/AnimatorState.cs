@@ -29,7 +29,10 @@ public sealed class AnimatorStateTransition(AnimatorState destination)
     public List<AnimatorCondition> conditions { get; } = new();
     /// <summary>Whether the transition waits for <see cref="exitTime"/>.</summary>
     public bool hasExitTime { get; set; }
-    /// <summary>Normalised time of the source state: 1 is the end of its clip.</summary>
+    /// <summary>
+    /// Normalised time of the source state: 1 is the end of its clip. A state that plays once has reached it from then
+    /// on; a looping state reaches it once per pass, in the update after its time crossed it.
+    /// </summary>
     public float exitTime { get; set; } = 1f;
     /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
     public bool canTransitionToSelf { get; set; }
