@@ -1,0 +1,195 @@
+namespace BarnGuard.Host;
+
+/// <summary>
+/// One animator's hold on the objects its controller animates: found once by path, with the values they had then
+/// (their rest pose). Each update starts from the rest pose, lets every layer's clip write over it, and writes the
+/// result out, so a property the current states leave alone goes back to rest.
+/// </summary>
+internal sealed class AnimatorPose
+{
+    readonly BindingTable table;
+    readonly object?[] targets;        // Transform, GameObject, ISpriteTarget, IColorTarget or IAlphaTarget
+    readonly EngineObject?[] owners;   // to notice a target that was destroyed
+    readonly float[] rest, values;
+    readonly Sprite?[] spriteRest, sprites;
+
+    public AnimatorPose(BindingTable table, Transform root, AnimatorController controller)
+    {
+        this.table = table;
+        var specs = table.targets;
+        targets = new object?[specs.Length];
+        owners = new EngineObject?[specs.Length];
+        rest = new float[table.floatCount];
+        values = new float[table.floatCount];
+        spriteRest = new Sprite?[table.spriteCount];
+        sprites = new Sprite?[table.spriteCount];
+
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var spec = specs[i];
+            var t = spec.path.Length == 0 ? root : root.Find(spec.path);
+            if (t == null)
+            {
+                if (WarnOnce.First(controller, spec.path, 1))
+                    Debug.LogWarning($"controller {controller.name} on {root.name}: no object at \"{spec.path}\" to animate");
+                continue;
+            }
+            object? target = spec.kind switch
+            {
+                TargetKind.Transform => t,
+                TargetKind.Active => t.gameObject,
+                TargetKind.Sprite => t.gameObject.GetComponent<ISpriteTarget>(),
+                TargetKind.Color => t.gameObject.GetComponent<IColorTarget>(),
+                _ => t.gameObject.GetComponent<IAlphaTarget>(),
+            };
+            if (target == null)
+            {
+                if (WarnOnce.First(controller, spec.path, 2 + (int)spec.kind))
+                    Debug.LogWarning($"controller {controller.name} on {root.name}: \"{spec.path}\" has nothing that takes a {spec.kind} curve");
+                continue;
+            }
+            targets[i] = target;
+            owners[i] = target as EngineObject;
+            Capture(spec, target);
+        }
+        Array.Copy(rest, values, rest.Length);
+        Array.Copy(spriteRest, sprites, sprites.Length);
+    }
+
+    void Capture(TargetSpec spec, object target)
+    {
+        var s = spec.slots;
+        switch (spec.kind)
+        {
+            case TargetKind.Transform:
+                var t = (Transform)target;
+                var p = t.localPosition;
+                var k = t.localScale;
+                Set(s[BindingTable.PosX], p.X); Set(s[BindingTable.PosY], p.Y); Set(s[BindingTable.PosZ], p.Z);
+                Set(s[BindingTable.RotZ], t.localAngle);
+                Set(s[BindingTable.ScaleX], k.X); Set(s[BindingTable.ScaleY], k.Y);
+                break;
+            case TargetKind.Active: rest[s[0]] = ((GameObject)target).activeSelf ? 1 : 0; break;
+            case TargetKind.Sprite: spriteRest[s[0]] = ((ISpriteTarget)target).sprite; break;
+            case TargetKind.Color:
+                var c = ((IColorTarget)target).color;
+                Set(s[0], c.r); Set(s[1], c.g); Set(s[2], c.b); Set(s[3], c.a);
+                break;
+            case TargetKind.Alpha: rest[s[0]] = ((IAlphaTarget)target).alpha; break;
+        }
+    }
+
+    void Set(int slot, float v) { if (slot >= 0) rest[slot] = v; }
+
+    /// <summary>Starts a frame's pose from rest.</summary>
+    public void Begin()
+    {
+        Array.Copy(rest, values, rest.Length);
+        if (sprites.Length > 0) Array.Copy(spriteRest, sprites, sprites.Length);
+    }
+
+    /// <summary>Writes one state's clip at a clip time over the pose; later layers write over earlier ones.</summary>
+    public void Sample(StatePlan state, float time)
+    {
+        var curves = state.clip!.curveArray;
+        var slots = state.curveSlots;
+        for (int i = 0; i < curves.Length; i++)
+        {
+            var c = curves[i];
+            var curve = c.curve;
+            if (curve != null) values[slots[i]] = curve.Evaluate(time);
+            else sprites[slots[i]] = c.sprites!.Evaluate(time);
+        }
+    }
+
+    /// <summary>Writes the pose out, touching only what changed.</summary>
+    public void Apply()
+    {
+        var specs = table.targets;
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null) continue;
+            var o = owners[i];
+            if (o is not null && !o.alive) { targets[i] = null; continue; }
+            var spec = specs[i];
+            var s = spec.slots;
+            switch (spec.kind)
+            {
+                case TargetKind.Transform:
+                    ApplyTransform((Transform)target, spec, s);
+                    break;
+                case TargetKind.Active:
+                    var go = (GameObject)target;
+                    bool on = values[s[0]] >= 0.5f;
+                    if (go.activeSelf != on) go.SetActive(on);
+                    break;
+                case TargetKind.Sprite:
+                    var st = (ISpriteTarget)target;
+                    var pic = sprites[s[0]];
+                    if (!ReferenceEquals(st.sprite, pic)) st.sprite = pic;
+                    break;
+                case TargetKind.Color:
+                    var ct = (IColorTarget)target;
+                    var old = ct.color;
+                    var c = old;
+                    if (s[0] >= 0) c.r = values[s[0]];
+                    if (s[1] >= 0) c.g = values[s[1]];
+                    if (s[2] >= 0) c.b = values[s[2]];
+                    if (s[3] >= 0) c.a = values[s[3]];
+                    if (c.r != old.r || c.g != old.g || c.b != old.b || c.a != old.a) ct.color = c;
+                    break;
+                case TargetKind.Alpha:
+                    var at = (IAlphaTarget)target;
+                    float a = values[s[0]];
+                    if (at.alpha != a) at.alpha = a;
+                    break;
+            }
+        }
+    }
+
+    void ApplyTransform(Transform t, TargetSpec spec, int[] s)
+    {
+        if (spec.hasPosition)
+        {
+            var old = t.localPosition;
+            var p = old;
+            if (s[BindingTable.PosX] >= 0) p.X = values[s[BindingTable.PosX]];
+            if (s[BindingTable.PosY] >= 0) p.Y = values[s[BindingTable.PosY]];
+            if (s[BindingTable.PosZ] >= 0) p.Z = values[s[BindingTable.PosZ]];
+            if (p != old) t.localPosition = p;
+        }
+        if (spec.hasRotation)
+        {
+            var q = MathUtil.FromZAngle(values[s[BindingTable.RotZ]]);
+            if (q != t.localRotation) t.localRotation = q;
+        }
+        if (spec.hasScale)
+        {
+            var old = t.localScale;
+            var k = old;
+            if (s[BindingTable.ScaleX] >= 0) k.X = values[s[BindingTable.ScaleX]];
+            if (s[BindingTable.ScaleY] >= 0) k.Y = values[s[BindingTable.ScaleY]];
+            if (k != old) t.localScale = k;
+        }
+    }
+
+    /// <summary>Puts every animated property back to rest (before the animator lets go of its targets).</summary>
+    public void Restore()
+    {
+        Begin();
+        Apply();
+    }
+}
+
+/// <summary>Warnings about authored data, said once per asset and key rather than once per instance and frame.</summary>
+internal static class WarnOnce
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<(string, int)>> seen = new();
+
+    public static bool First(object owner, string key, int code)
+    {
+        var set = seen.GetValue(owner, static _ => new HashSet<(string, int)>());
+        lock (set) return set.Add((key, code));
+    }
+}
