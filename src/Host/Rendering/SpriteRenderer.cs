@@ -5,7 +5,7 @@ namespace BarnGuard.Host;
 public enum SpriteDrawMode { Simple, Sliced }
 
 /// <summary>Draws a sprite at its object's pose, tinted, optionally flipped, sliced or flashed white.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget
 {
     public Sprite? sprite;
     public Color color = Color.white;
@@ -15,6 +15,9 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 size;
     /// <summary>0 draws the sprite as it is, 1 as a white silhouette (the hit flash).</summary>
     public float flash;
+
+    Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
+    Color IColorTarget.color { get => color; set => color = value; }
 
     public Bounds2D bounds
     {

@@ -5,7 +5,7 @@ namespace BarnGuard.Host;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>Text in the world: a size in world units, anchored at its object, with an optional outline and shadow.</summary>
-public sealed class TextRenderer : Renderer
+public sealed class TextRenderer : Renderer, IColorTarget
 {
     public string text = "";
     public float fontSize = 32;
@@ -16,6 +16,8 @@ public sealed class TextRenderer : Renderer
     public Color outlineColor = Color.black;
     public Vector2 shadowOffset;           // world units, zero for none
     public Color shadowColor = new(0, 0, 0, 0.5f);
+
+    Color IColorTarget.color { get => color; set => color = value; }
 
     internal override void Draw(RenderWorld world)
     {

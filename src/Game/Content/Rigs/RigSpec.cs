@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Linq;
 using BarnGuard.Host;
 
 namespace BarnGuard.Game;
@@ -72,6 +73,40 @@ public sealed class RigSpec
             t.localAngle = p.angles.TryGetValue(part.name, out var a) ? a : 0;
             if (part.parent == null) t.localPosition = new Vector3(rootOffset + part.offset + p.root, 0);
         }
+    }
+
+    /// <summary>
+    /// A clip that moves through poses at the given times: every part's angle, and the root part's position.
+    /// Part paths are relative to the figure's root object.
+    /// </summary>
+    public ClipBuilder Clip(string clip, float length, bool loop, params (float t, string pose)[] keys) =>
+        Clip(clip, length, loop, Array.Empty<string>(), keys);
+
+    /// <summary>The same, leaving the angles of some parts (by path) to curves the caller adds.</summary>
+    public ClipBuilder Clip(string clip, float length, bool loop, string[] leave, params (float t, string pose)[] keys)
+    {
+        var b = new ClipBuilder(clip, length, loop);
+        foreach (var part in parts)
+        {
+            string path = PathOf(part);
+            if (leave.Contains(path)) continue;
+            b.Rotate(path, keys.Select(k => new Keyframe(k.t, Angle(k.pose, part.name), Ease.Smooth)).ToArray());
+            if (part.parent == null)
+                b.Move(path, keys.Select(k => (k.t, rootOffset.X + part.offset.X + Of(k.pose).root.X, rootOffset.Y + part.offset.Y + Of(k.pose).root.Y)).ToArray()).Smooth();
+        }
+        return b;
+    }
+
+    Pose Of(string pose) => poses.TryGetValue(pose, out var p) ? p : throw new KeyNotFoundException($"rig {name} has no pose {pose}");
+    float Angle(string pose, string part) => Of(pose).angles.TryGetValue(part, out var a) ? a : 0;
+
+    /// <summary>The path of a part below the figure's root, as clips name it ("body/arm_front/hand_front").</summary>
+    public string PathOf(Part part)
+    {
+        var names = new List<string>();
+        for (var p = part; p != null; p = p.parent == null ? null : parts.First(x => x.name == p.parent)) names.Add(p.name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     static Transform? Find(Transform t, string name)

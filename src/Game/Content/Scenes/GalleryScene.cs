@@ -27,14 +27,17 @@ public static class GalleryScene
 
         // the raider's poses along the ground
         var spec = Rigs.Gnome("green");
-        string[] poses = { "rest", "run_1", "run_2", "jump", "parachute", "fall", "land" };
-        for (int i = 0; i < poses.Length; i++)
+        var motion = GnomeMotion.Controller(spec);
+        string[] states = { "IDLE", "RUN", "JUMP", "PARACHUTE", "FALL", "LAND" };
+        for (int i = 0; i < states.Length; i++)
         {
             var figure = spec.Build(SortingLayers.Actors, 10);
-            figure.transform.position = new Vector3(-560 + i * 110, -248, 0);
+            figure.transform.position = new Vector3(-560 + i * 120, -248, 0);
             figure.transform.localScale = new Vector3(1.3f, 1.3f, 1);
-            spec.Apply(figure, poses[i]);
-            Label(poses[i], new Vector2(-560 + i * 110, -300), 18, "#fff4d6", outline: 2);
+            var animator = figure.AddComponent<Animator>();
+            animator.runtimeAnimatorController = motion;
+            if (states[i] != "IDLE") animator.SetTrigger(states[i]);
+            Label(states[i].ToLowerInvariant(), new Vector2(-560 + i * 120, -300), 18, "#fff4d6", outline: 2);
         }
 
         // the UI kit on a panel
