@@ -65,7 +65,7 @@ public static class MapTable
     };
 
     /// <summary>Number of maps read: 4 once initialized.</summary>
-    public static int count = 3;
+    public static int count { get; private set; } = 3;
 
     static XmlDocument? xmlDoc;
     static DataStruct[] myStruct = Array.Empty<DataStruct>();

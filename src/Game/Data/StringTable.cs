@@ -222,19 +222,21 @@ public static class StringTable
             return problems;
         }
 
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        // one pass over the document: how often each identifier appears, and whether it has English
+        var seen = new Dictionary<string, (int times, bool english)>(StringComparer.Ordinal);
         foreach (XmlElement element in doc.DocumentElement.SelectNodes("string")!)
         {
             var id = element.GetAttribute("id");
-            seen[id] = seen.GetValueOrDefault(id) + 1;
-            if (FindId(id) < 0) problems.Add($"'{id}' is not a known identifier");
+            var (times, english) = seen.GetValueOrDefault(id);
+            seen[id] = (times + 1, english || element.SelectSingleNode("text[@lang='" + ENGLISH + "']") != null);
+            if (times == 0 && FindId(id) < 0) problems.Add($"'{id}' is not a known identifier");
         }
         foreach (var id in items)
         {
-            int times = seen.GetValueOrDefault(id);
+            var (times, english) = seen.GetValueOrDefault(id);
             if (times == 0) problems.Add($"'{id}' is missing");
             else if (times > 1) problems.Add($"'{id}' appears {times} times");
-            else if (XmlTable.Text(doc, TextQuery(id, ENGLISH)) == null) problems.Add($"'{id}' has no \"{ENGLISH}\" text");
+            else if (!english) problems.Add($"'{id}' has no \"{ENGLISH}\" text");
         }
         return problems;
     }
