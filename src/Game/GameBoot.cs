@@ -32,6 +32,9 @@ public static class GameBoot
     {
         Current = settings;
         AudioLibrary.Prewarm();
+        XmlTable.Folder = Path.Combine(settings.AssetsFolder, "Tables");
+        StringTable.Validate();
+        MapTable.Validate();
         Fonts.Load(settings.AssetsFolder);
         Art.Load(settings.AssetsFolder, settings.CacheFolder, Art.ScaleFor(Screen.height));
         engine.Scenes.Register(PreloadScene.Name, PreloadScene.Build);

@@ -36,8 +36,10 @@ public sealed class GridInitialize : Behaviour
 {
     protected override void Start()
     {
+        StringTable.Initialize();
         SoundManager.Initialize();
         GlobalData.Initialize();
+        MapTable.Initialize();
         if (GlobalData.p1 == null && Grid.dataFactory is { playerCharacterSkinList.Count: > 0 } data) GlobalData.p1 = data.playerCharacterSkinList[0];
         SceneManager.LoadScene(PreloadScene.Next);
     }
