@@ -14,11 +14,15 @@ public static class Grid
     static PrefabFactory? prefabFactoryRef;
     static DataFactory? dataFactoryRef;
     static CameraControls? cameraControlsRef;
+    static GameObjectGraveyard? graveyardRef;
+    static MusicManager? musicRef;
     static bool available;
 
     public static PrefabFactory? prefabFactory { get { Ensure(); return prefabFactoryRef; } }
     public static DataFactory? dataFactory { get { Ensure(); return dataFactoryRef; } }
     public static CameraControls? cameraControls { get { Ensure(); return cameraControlsRef; } }
+    public static GameObjectGraveyard? graveyard { get { Ensure(); return graveyardRef; } }
+    public static MusicManager? music { get { Ensure(); return musicRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -26,6 +30,8 @@ public static class Grid
     {
         ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
         ("DataFactory", c => dataFactoryRef = c as DataFactory),
+        ("GameObjectGraveyard", c => graveyardRef = c as GameObjectGraveyard),
+        ("MusicManager", c => musicRef = c as MusicManager),
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
     };
 
@@ -68,7 +74,7 @@ public static class Grid
     internal static void ResetForTests()
     {
         looked = available = false;
-        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null;
+        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null;
     }
 }
 

@@ -22,6 +22,8 @@ public class GridTests : GameTestBase
     {
         var holder = new GameObject(Grid.HolderName);
         holder.AddComponent<DataFactory>();
+        holder.AddComponent<GameObjectGraveyard>();
+        holder.AddComponent<MusicManager>();
         holder.AddComponent<CameraControls>();
         Assert.True(Grid.isAvailable);
         Assert.NotNull(Grid.dataFactory);

@@ -23,6 +23,7 @@ public static class PreloadScene
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
         if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);
         holder.AddComponent<PrefabFactory>();
+        holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<CameraControls>();
         holder.AddComponent<AudioSource>();
         holder.AddComponent<MusicManager>();
