@@ -31,6 +31,9 @@ public sealed class GameHarness : IDisposable
         Rng.Seed(seed);
         Grid.ResetForTests();
         SoundManager.ResetForTests();
+        GlobalData.Initialize();
+        GlobalData.Reset();
+        GameInput.enabled = true;
 
         RenderWorld.Current.Attach(new HeadlessBackend());
         var map = InputMap.Load(Path.Combine(Assets, "Input", "inputmap.json"));
