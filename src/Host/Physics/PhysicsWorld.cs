@@ -132,8 +132,6 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        int retiring = retiredIds.Count;
-
         for (int i = 0; i < bodyCount; i++) bodies[i].Integrate(dt, gravity);
 
         int n = Gather();
@@ -146,8 +144,10 @@ public sealed class PhysicsWorld
         Array.Clear(found, 0, stale);
         foundCount = 0;
 
-        for (int i = 0; i < retiring; i++) freeIds.Push(retiredIds[i]);
-        retiredIds.RemoveRange(0, retiring);
+        // Ids of colliders that left before this step are now compared away; ids freed by the callbacks below
+        // may still name a pair in the contacts just kept, so they wait for the next step.
+        foreach (int id in retiredIds) freeIds.Push(id);
+        retiredIds.Clear();
 
         // Callbacks may destroy, disable or spawn anything: the events are a snapshot, and whatever they change
         // is seen by the next step.

@@ -198,6 +198,33 @@ public class ContactTests : PhysicsTest
         Assert.Equal(2, log.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_that_takes_the_place_of_a_leaving_one_is_entered_and_the_old_one_exited(bool leavesInsideCallback)
+    {
+        // The pool pattern: a shot is retired and the next one appears where it was.
+        var spot = Box("spot", 0, 0);
+        Listen(spot);
+        var first = Circle("first", 1, 0, 2, Body.Kinematic);
+        RunSteps(1);
+        log.Clear();
+
+        if (leavesInsideCallback)
+        {
+            // Another contact of the same step retires it while the step delivers.
+            Circle("bell", -4, 0, 2, Body.Kinematic);
+            spot.GetComponent<Contacts>()!.onEnter = other => { if (other.name == "bell") EngineObject.DestroyImmediate(first); };
+            RunSteps(1);
+            Assert.Equal(new[] { "spot+bell" }, log);
+            log.Clear();
+        }
+        else EngineObject.DestroyImmediate(first);
+        Circle("second", 1, 0, 2, Body.Kinematic);
+        RunSteps(1);
+        Assert.Equal(new[] { "spot+second", "spot-first" }, Sorted());
+    }
+
     [Fact]
     public void A_throwing_receiver_is_logged_and_the_other_side_and_later_receivers_still_hear()
     {
@@ -212,6 +239,18 @@ public class ContactTests : PhysicsTest
         var error = Assert.Single(Errors);
         Assert.Contains("OnTriggerEnter2D of Contacts on a", error);
         Assert.Contains("boom", error);
+    }
+
+    [Fact]
+    public void A_receiver_switched_off_by_an_earlier_one_of_the_same_contact_is_not_called()
+    {
+        var a = Box("a", 0, 0, body: Body.Kinematic);
+        var first = Listen(a, "first");
+        var second = Listen(a, "second");
+        first.onEnter = _ => second.enabled = false;
+        Listen(Box("b", 3, 0));
+        RunSteps(1);
+        Assert.Equal(new[] { "first+b", "b+a" }, log);
     }
 
     [Fact]
