@@ -18,6 +18,8 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
     [NonSerialized] internal int index = -1;  // slot in the world's list
+    [NonSerialized] internal bool inSweep;          // in the world's sweep order (it may linger there a step after leaving)
+    [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
 
     private protected Collider2D() { }
 

@@ -5,26 +5,31 @@ namespace BarnGuard.Host;
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
 /// Each step moves the bodies, finds every overlapping pair (sort and sweep on x, then the exact shapes),
-/// compares them with the pairs of the step before, and delivers the exits, then the enters.
+/// compares them with the pairs of the step before, and delivers the exits, then the enters, each in the
+/// order the pairs were found.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // Plain values only, so copying them into sweep order costs no garbage-collector bookkeeping.
     struct Proxy
     {
-        public Collider2D collider;
-        public Rigidbody2D? body;
         public int id, layer;
+        public int body;      // 1 + the body's slot, 0 for none: equal for two parts of one body and for two static colliders
         public Shape2D shape;
     }
 
-    /// <summary>Two overlapping colliders, the one with the lower id first, and the bodies they had when last seen.</summary>
-    internal struct Contact : IComparable<Contact>
+    // What the sweep reads for every candidate, packed tight and in sweep order.
+    struct Extent
     {
-        public long key;
+        public float minX, maxX, minY, maxY;
+    }
+
+    /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
+    struct Event
+    {
         public Collider2D a, b;
         public Rigidbody2D? bodyA, bodyB;
-        public readonly int CompareTo(Contact other) => key.CompareTo(other.key);
     }
 
     internal Vector2 gravity = new(0, -9.81f);
@@ -38,17 +43,27 @@ public sealed class PhysicsWorld
 
     // A collider's id names it in contact keys. An id freed by a collider that left is handed out again only
     // after a step has compared it away, so a newcomer can never be mistaken for a pair that already existed.
+    Collider2D?[] byId = new Collider2D?[64];
     readonly Stack<int> freeIds = new();
     readonly List<int> retiredIds = new();
     int nextId;
 
-    Proxy[] proxies = new Proxy[64];
+    // Every registered collider in order of its left edge as of the last step. Colliders move little between
+    // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
+    Collider2D[] sweep = new Collider2D[64], sweepNext = new Collider2D[64];
+    int sweepCount, joined;
+    Proxy[] proxies = new Proxy[64], reordered = new Proxy[64];
+    Extent[] extents = new Extent[64];
     float[] sortKeys = new float[64];
     int[] order = new int[64];
 
-    Contact[] contacts = new Contact[64], found = new Contact[64];
+    // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
+    // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
+    long[] contacts = new long[64], found = new long[64];
+    PairSet contactSet = new(), foundSet = new();
     int contactCount, foundCount;
-    Contact[] exits = new Contact[16], enters = new Contact[16];
+    int[] pending = new int[64];
+    Event[] exits = new Event[16], enters = new Event[16];
     int exitCount, enterCount;
     readonly List<Behaviour> receivers = new();
 
@@ -67,7 +82,8 @@ public sealed class PhysicsWorld
     /// <summary>Pairs overlapping as of the last step.</summary>
     public int ContactCount => contactCount;
 
-    internal ReadOnlySpan<Contact> Contacts => contacts.AsSpan(0, contactCount);
+    /// <summary>One of the pairs overlapping as of the last step.</summary>
+    internal (Collider2D a, Collider2D b) ContactAt(int i) => (byId[(int)(contacts[i] >> 32)]!, byId[(int)contacts[i]]!);
 
     // ---- layers ----
 
@@ -91,9 +107,18 @@ public sealed class PhysicsWorld
         if (c.world != null) return;
         c.world = this;
         c.id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
+        if (c.id == byId.Length) Array.Resize(ref byId, byId.Length * 2);
+        byId[c.id] = c;
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliderCount * 2);
         c.index = colliderCount;
         colliders[colliderCount++] = c;
+        if (!c.inSweep)
+        {
+            c.inSweep = true;
+            if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweepCount * 2);
+            sweep[sweepCount++] = c;
+            joined++;
+        }
     }
 
     internal void Remove(Collider2D c)
@@ -138,15 +163,18 @@ public sealed class PhysicsWorld
         FindPairs(n);
         Compare();
 
-        int stale = contactCount;
         (contacts, found) = (found, contacts);
+        (contactSet, foundSet) = (foundSet, contactSet);
         contactCount = foundCount;
-        Array.Clear(found, 0, stale);
         foundCount = 0;
 
         // Ids of colliders that left before this step are now compared away; ids freed by the callbacks below
         // may still name a pair in the contacts just kept, so they wait for the next step.
-        foreach (int id in retiredIds) freeIds.Push(id);
+        foreach (int id in retiredIds)
+        {
+            byId[id] = null;
+            freeIds.Push(id);
+        }
         retiredIds.Clear();
 
         // Callbacks may destroy, disable or spawn anything: the events are a snapshot, and whatever they change
@@ -158,78 +186,149 @@ public sealed class PhysicsWorld
         exitCount = enterCount = 0;
     }
 
-    // The colliders taking part this step, with their shapes as their transforms stand, sorted by left edge.
+    // Every collider's shape as its transform stands, sorted by left edge. Those not taking part this step
+    // (their body is off) keep their place in the order with an empty extent, so the sweep passes over them.
     int Gather()
     {
-        if (proxies.Length < colliderCount)
-        {
-            int size = colliders.Length;
-            proxies = new Proxy[size];
-            sortKeys = new float[size];
-            order = new int[size];
-        }
         int n = 0;
-        for (int i = 0; i < colliderCount; i++)
+        for (int r = 0; r < sweepCount; r++)
         {
-            var c = colliders[i];
-            var body = c.FindBody();
-            if (body != null && !body.InSimulation) continue;
-            ref var p = ref proxies[n];
-            p.collider = c;
-            p.body = body;
-            p.id = c.id;
-            p.layer = c.gameObject.layer & 31;
-            p.shape = c.WorldShape();
-            sortKeys[n] = p.shape.minX;
-            order[n] = n;
+            var c = sweep[r];
+            if (c.world != this) { c.inSweep = false; continue; }
+            if (n != r) sweep[n] = c;
             n++;
         }
-        Array.Sort(sortKeys, order, 0, n);
+        Array.Clear(sweep, n, sweepCount - n);
+        sweepCount = n;
+        if (proxies.Length < n)
+        {
+            int size = sweep.Length;
+            Array.Resize(ref sweepNext, size);
+            proxies = new Proxy[size];
+            reordered = new Proxy[size];
+            extents = new Extent[size];
+            sortKeys = new float[size];
+            order = new int[size];
+            pending = new int[size];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var c = sweep[i];
+            var body = c.FindBody();
+            c.stepBody = body;
+            ref var p = ref proxies[i];
+            p.body = body != null ? body.index + 1 : 0;
+            p.id = body != null && !body.InSimulation ? -1 : c.id;
+            p.layer = c.gameObject.layer & 31;
+            p.shape = c.WorldShape();
+            sortKeys[i] = p.shape.minX;
+        }
+
+        if (joined > 32) SortAll(n); // a scene's worth at once
+        else InsertionSort(n);
+        joined = 0;
+
+        for (int k = 0; k < n; k++)
+        {
+            ref var p = ref proxies[k];
+            ref var e = ref extents[k];
+            e.minX = p.shape.minX;
+            if (p.id < 0) { e.maxX = e.maxY = float.NegativeInfinity; e.minY = float.PositiveInfinity; }
+            else { e.maxX = p.shape.maxX; e.minY = p.shape.minY; e.maxY = p.shape.maxY; }
+        }
         return n;
+    }
+
+    // Nearly sorted already: each collider that moved past a neighbour shifts a few places, in place.
+    void InsertionSort(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            float key = sortKeys[i];
+            if (!(sortKeys[i - 1] > key)) continue;
+            var p = proxies[i];
+            var c = sweep[i];
+            int j = i - 1;
+            do
+            {
+                sortKeys[j + 1] = sortKeys[j];
+                proxies[j + 1] = proxies[j];
+                sweep[j + 1] = sweep[j];
+                j--;
+            } while (j >= 0 && sortKeys[j] > key);
+            sortKeys[j + 1] = key;
+            proxies[j + 1] = p;
+            sweep[j + 1] = c;
+        }
+    }
+
+    void SortAll(int n)
+    {
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(sortKeys, order, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            reordered[k] = proxies[order[k]];
+            sweepNext[k] = sweep[order[k]];
+        }
+        (proxies, reordered) = (reordered, proxies);
+        (sweep, sweepNext) = (sweepNext, sweep);
+        Array.Clear(sweepNext, 0, n);
     }
 
     void FindPairs(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref proxies[order[i]];
-            float right = a.shape.maxX;
-            for (int j = i + 1; j < n && sortKeys[j] <= right; j++)
+            var a = extents[i];
+            // Those overlapping in x are many and overlap in y about as often as not, which a branch cannot
+            // guess: the y test picks them out without one.
+            int m = 0;
+            for (int j = i + 1; j < n; j++)
             {
-                ref var b = ref proxies[order[j]];
-                if (b.shape.minY > a.shape.maxY || b.shape.maxY < a.shape.minY) continue;
-                if (ReferenceEquals(a.body, b.body)) continue; // two static colliders, or two parts of one body
-                if ((collides[a.layer] & (1u << b.layer)) == 0) continue;
-                if (!Shape2D.Overlap(a.shape, b.shape)) continue;
+                ref var b = ref extents[j];
+                if (b.minX > a.maxX) break;
+                pending[m] = j;
+                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
+            }
+            if (m == 0) continue;
+            ref var pa = ref proxies[i];
+            uint meets = collides[pa.layer];
+            for (int k = 0; k < m; k++)
+            {
+                ref var pb = ref proxies[pending[k]];
+                if (pa.body == pb.body) continue; // two static colliders, or two parts of one body
+                if ((meets & (1u << pb.layer)) == 0) continue;
+                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
                 if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-                ref var k = ref found[foundCount++];
-                if (a.id < b.id) { k.a = a.collider; k.bodyA = a.body; k.b = b.collider; k.bodyB = b.body; }
-                else { k.a = b.collider; k.bodyA = b.body; k.b = a.collider; k.bodyB = a.body; }
-                k.key = ((long)Math.Min(a.id, b.id) << 32) | (uint)Math.Max(a.id, b.id);
+                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
             }
         }
-        found.AsSpan(0, foundCount).Sort();
     }
 
-    // Merges last step's sorted pairs with this step's: the ones only before end, the ones only now begin.
     void Compare()
     {
-        int i = 0, j = 0;
-        while (i < contactCount || j < foundCount)
-        {
-            if (j == foundCount || (i < contactCount && contacts[i].key < found[j].key)) Push(ref exits, ref exitCount, contacts[i++]);
-            else if (i == contactCount || found[j].key < contacts[i].key) Push(ref enters, ref enterCount, found[j++]);
-            else { i++; j++; }
-        }
+        foundSet.Reset(foundCount);
+        for (int j = 0; j < foundCount; j++) foundSet.Add(found[j]);
+        for (int i = 0; i < contactCount; i++)
+            if (!foundSet.Contains(contacts[i])) Push(ref exits, ref exitCount, contacts[i]);
+        for (int j = 0; j < foundCount; j++)
+            if (!contactSet.Contains(found[j])) Push(ref enters, ref enterCount, found[j]);
     }
 
-    static void Push(ref Contact[] list, ref int count, in Contact c)
+    // Ids that left are still mapped here: they are released only after this comparison.
+    void Push(ref Event[] list, ref int count, long key)
     {
         if (count == list.Length) Array.Resize(ref list, count * 2);
-        list[count++] = c;
+        ref var e = ref list[count++];
+        e.a = byId[(int)(key >> 32)]!;
+        e.b = byId[(int)key]!;
+        e.bodyA = e.a.stepBody;
+        e.bodyB = e.b.stepBody;
     }
 
-    void Deliver(in Contact c, bool enter)
+    void Deliver(in Event c, bool enter)
     {
         Side(c.a, c.bodyA, c.b, enter);
         Side(c.b, c.bodyB, c.a, enter);

@@ -10,6 +10,7 @@ namespace BarnGuard.Host;
 internal struct Shape2D
 {
     public bool circle;
+    public bool aligned;     // a box with its edges along the axes: its bounds are its shape
     public Vector2 center;   // circle
     public float radius;
     public Vector2 p0, u, v; // box
@@ -26,14 +27,20 @@ internal struct Shape2D
         };
     }
 
+    // Plain comparisons: these run for every pair the sweep tests, and NaN never needs an answer here.
+    static float Min0(float a) => a < 0 ? a : 0;
+    static float Max0(float a) => a > 0 ? a : 0;
+    static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
+
     public static Shape2D Box(Vector2 p0, Vector2 u, Vector2 v)
     {
         var s = new Shape2D { p0 = p0, u = u, v = v };
-        s.minX = p0.X + MathF.Min(0, u.X) + MathF.Min(0, v.X);
-        s.maxX = p0.X + MathF.Max(0, u.X) + MathF.Max(0, v.X);
-        s.minY = p0.Y + MathF.Min(0, u.Y) + MathF.Min(0, v.Y);
-        s.maxY = p0.Y + MathF.Max(0, u.Y) + MathF.Max(0, v.Y);
+        s.minX = p0.X + Min0(u.X) + Min0(v.X);
+        s.maxX = p0.X + Max0(u.X) + Max0(v.X);
+        s.minY = p0.Y + Min0(u.Y) + Min0(v.Y);
+        s.maxY = p0.Y + Max0(u.Y) + Max0(v.Y);
         s.center = p0 + 0.5f * (u + v);
+        s.aligned = (u.Y == 0 && v.X == 0) || (u.X == 0 && v.Y == 0);
         return s;
     }
 
@@ -67,6 +74,7 @@ internal struct Shape2D
         }
         if (a.circle) return b.DistanceSquared(a.center) <= a.radius * a.radius;
         if (b.circle) return a.DistanceSquared(b.center) <= b.radius * b.radius;
+        if (a.aligned && b.aligned) return true;
         // Separating axes of two parallelograms: the normals of their two edge directions each.
         return !Separates(Perp(a.u), a, b) && !Separates(Perp(a.v), a, b) &&
                !Separates(Perp(b.u), a, b) && !Separates(Perp(b.v), a, b);
@@ -81,9 +89,9 @@ internal struct Shape2D
 
     readonly void Project(Vector2 n, out float min, out float max)
     {
-        float d = Vector2.Dot(n, p0), du = Vector2.Dot(n, u), dv = Vector2.Dot(n, v);
-        min = d + MathF.Min(0, du) + MathF.Min(0, dv);
-        max = d + MathF.Max(0, du) + MathF.Max(0, dv);
+        float d = Dot(n, p0), du = Dot(n, u), dv = Dot(n, v);
+        min = d + Min0(du) + Min0(dv);
+        max = d + Max0(du) + Max0(dv);
     }
 
     static Vector2 Perp(Vector2 a) => new(-a.Y, a.X);
@@ -104,6 +112,7 @@ internal struct Shape2D
     {
         if (circle) return Vector2.DistanceSquared(p, center) <= radius * radius;
         if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) return false;
+        if (aligned) return true;
         if (Local(p, out float s, out float t)) return s >= 0 && s <= 1 && t >= 0 && t <= 1;
         return DistanceSquared(p) <= 1e-12f;
     }
@@ -117,6 +126,7 @@ internal struct Shape2D
             float len = d.Length();
             return len <= radius ? p : len < 1e-12f ? center : center + d * (radius / len);
         }
+        if (aligned) return Vector2.Clamp(p, new Vector2(minX, minY), new Vector2(maxX, maxY));
         if (Local(p, out float s, out float t) && s >= 0 && s <= 1 && t >= 0 && t <= 1) return p;
         Vector2 a = p0, b = p0 + u, c = p0 + u + v, e = p0 + v;
         var best = OnSegment(p, a, b);
@@ -134,7 +144,8 @@ internal struct Shape2D
         var ab = b - a;
         float len2 = ab.LengthSquared();
         if (len2 < 1e-24f) return a;
-        return a + ab * Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        float t = Dot(p - a, ab) / len2;
+        return a + ab * (t < 0 ? 0 : t > 1 ? 1 : t);
     }
 
     /// <summary>

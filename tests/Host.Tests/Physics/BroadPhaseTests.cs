@@ -112,14 +112,15 @@ public class BroadPhaseTests : PhysicsTest
 
             var expected = BruteForce(colliders, index);
             var actual = new HashSet<(int, int)>();
-            foreach (var k in World.Contacts)
+            for (int k = 0; k < World.ContactCount; k++)
             {
-                int x = index[k.a], y = index[k.b];
+                var (a, b) = World.ContactAt(k);
+                int x = index[a], y = index[b];
                 actual.Add((Math.Min(x, y), Math.Max(x, y)));
             }
             Assert.True(expected.SetEquals(actual),
                 $"layout {layout}: missing {string.Join(" ", expected.Except(actual))}, extra {string.Join(" ", actual.Except(expected))}");
-            Assert.Equal(World.Contacts.Length, actual.Count); // no pair twice
+            Assert.Equal(World.ContactCount, actual.Count); // no pair twice
             seen += expected.Count;
         }
         Assert.True(seen > 10_000, $"only {seen} contacts over all layouts: the layouts are too sparse to test anything");

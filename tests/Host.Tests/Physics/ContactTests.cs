@@ -319,8 +319,8 @@ public class ContactTests : PhysicsTest
         near.GetComponent<Collider2D>()!.enabled = false;
         RunSteps(1);
         Assert.Equal(new[] { "raider+spot", "raider-spot", "spot+raider", "spot-raider" }, Sorted());
-        var pair = Assert.Single(World.Contacts.ToArray());
-        Assert.Same(twin.GetComponent<Collider2D>(), pair.b);
+        Assert.Equal(1, World.ContactCount);
+        Assert.Same(twin.GetComponent<Collider2D>(), World.ContactAt(0).b);
         Assert.Equal(3, World.ColliderCount);
         Assert.True(far.GetComponent<Collider2D>()!.isActiveAndEnabled);
     }
