@@ -1,7 +1,69 @@
+using System.Numerics;
+
 namespace BarnGuard.Host;
 
-/// <summary>Base of the 2D colliders. Every contact in the game is a trigger.</summary>
+/// <summary>
+/// Base of the 2D colliders. Every contact in the game is a trigger: colliders report overlaps and never push.
+/// A collider takes part in physics while it is enabled on an active object and its body (if any) is simulated.
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
-    public bool isTrigger = true;
+    /// <summary>Kept for authored data; every contact is reported as a trigger whatever it says.</summary>
+    public bool isTrigger { get; set; } = true;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 offset { get; set; }
+
+    // The world's bookkeeping for this registration; a copy registers on its own.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
+    [NonSerialized] internal int index = -1;  // slot in the world's list
+    [NonSerialized] internal bool inSweep;          // in the world's sweep order (it may linger there a step after leaving)
+    [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
+
+    private protected Collider2D() { }
+
+    /// <summary>The shape in world space as the transform stands now.</summary>
+    internal abstract Shape2D WorldShape();
+
+    /// <summary>The world-space box around the shape; follows the transform at once, between physics steps too.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var s = WorldShape();
+            float z = transform.position.Z;
+            return Bounds.FromMinMax(new Vector3(s.minX, s.minY, z), new Vector3(s.maxX, s.maxY, z));
+        }
+    }
+
+    /// <summary>The body that moves this collider: on its own object or the nearest ancestor.</summary>
+    public Rigidbody2D? attachedRigidbody => FindBody();
+
+    internal Rigidbody2D? FindBody()
+    {
+        for (var t = gameObjectRef?.transform; t != null; t = t.parentRef)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D body && body.alive) return body;
+        }
+        return null;
+    }
+
+    /// <summary>The point of the shape nearest to a point: the point itself when it lies inside.</summary>
+    public Vector2 ClosestPoint(Vector2 point) => WorldShape().ClosestPoint(point);
+
+    public bool OverlapPoint(Vector2 point) => WorldShape().Contains(point);
+
+    /// <summary>A uniform random point of the bounds, at the object's depth.</summary>
+    public Vector3 RandomPointInside()
+    {
+        var b = bounds;
+        var lo = b.min; var hi = b.max;
+        return new Vector3(PhysicsRandom.Range(lo.X, hi.X), PhysicsRandom.Range(lo.Y, hi.Y), b.center.Z);
+    }
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Add(this);
+    protected sealed override void OnDisable() => world?.Remove(this);
 }
