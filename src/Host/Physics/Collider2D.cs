@@ -61,7 +61,7 @@ public abstract class Collider2D : Behaviour
     {
         var b = bounds;
         var lo = b.min; var hi = b.max;
-        return new Vector3(PhysicsRandom.Range(lo.X, hi.X), PhysicsRandom.Range(lo.Y, hi.Y), b.center.Z);
+        return new Vector3(Rng.Range(lo.X, hi.X), Rng.Range(lo.Y, hi.Y), b.center.Z);
     }
 
     protected sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Add(this);

@@ -19,18 +19,20 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget
     Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
     Color IColorTarget.color { get => color; set => color = value; }
 
-    public Bounds2D bounds
+    /// <summary>The box around the drawn picture, in world units, at the object's depth.</summary>
+    public Bounds bounds
     {
         get
         {
-            if (sprite == null) return new Bounds2D(MathUtil.V2(transform.position), Vector2.Zero);
+            var z = transform.position.Z;
+            if (sprite == null) return new Bounds(transform.position, Vector3.Zero);
             var sz = drawMode == SpriteDrawMode.Sliced ? size : sprite.size;
             var m = transform.localToWorld;
             var min = -sprite.pivot * sz;
             Span<Vector2> c = stackalloc Vector2[4] { min, min + new Vector2(sz.X, 0), min + sz, min + new Vector2(0, sz.Y) };
             var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
             foreach (var p in c) { var w = Vector2.Transform(p, m); lo = Vector2.Min(lo, w); hi = Vector2.Max(hi, w); }
-            return Bounds2D.FromMinMax(lo, hi);
+            return Bounds.FromMinMax(new Vector3(lo, z), new Vector3(hi, z));
         }
     }
 
@@ -45,15 +47,4 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget
         else
             world.DrawSprite(s, m, drawMode == SpriteDrawMode.Sliced ? size : s.size, color, flash);
     }
-}
-
-/// <summary>An axis-aligned box in world units.</summary>
-public readonly record struct Bounds2D(Vector2 center, Vector2 size)
-{
-    public Vector2 extents => size / 2;
-    public Vector2 min => center - size / 2;
-    public Vector2 max => center + size / 2;
-    public static Bounds2D FromMinMax(Vector2 min, Vector2 max) => new((min + max) / 2, max - min);
-    public bool Contains(Vector2 p) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
-    public bool Intersects(Bounds2D o) => min.X <= o.max.X && max.X >= o.min.X && min.Y <= o.max.Y && max.Y >= o.min.Y;
 }
