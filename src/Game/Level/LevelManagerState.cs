@@ -1,0 +1,58 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>The level clock, pause and time scales, and the static operations on life, stock and score.</summary>
+public partial class LevelManager : Behaviour
+{
+    public static LevelManager? Instance { get; private set; }
+
+    public bool IsPaused { get; set; }
+    public float Tick { get; set; }
+    public bool WaveDone { get; set; }
+    public bool MovementAllowed { get; set; }
+    public bool SessionStarted { get; set; }
+    public int CurrentWave { get; set; }
+    public bool BossRound { get; set; }
+    public bool BossIsDone { get; set; }
+
+    public float PlayerTimeScale = 1;
+    public float GlobalTimeScale = 1;
+    public float EnemyTimeScale = 1;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance && Instance != this)
+        {
+            EngineObject.Destroy(this);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static void AddScore(int val) => GlobalData.PlayerStats.score += val;
+    public static long GetScore() => GlobalData.PlayerStats.score;
+
+    public static void DamagePlayer(int amount)
+    {
+        if (GlobalData.godMode) return;
+        GlobalData.PlayerStats.life = MathF.Max(0, GlobalData.PlayerStats.life - amount);
+    }
+
+    public static void HealPlayer(int amount) =>
+        GlobalData.PlayerStats.life = MathF.Min(GlobalData.PlayerStats.maxLife, GlobalData.PlayerStats.life + amount);
+
+    public static void StealResources(int amount)
+    {
+        if (GlobalData.godMode) return;
+        GlobalData.PlayerStats.stock = MathF.Max(0, GlobalData.PlayerStats.stock - amount);
+    }
+
+    public static void RestockResources(int amount) =>
+        GlobalData.PlayerStats.stock = MathF.Min(GlobalData.PlayerStats.maxStock, GlobalData.PlayerStats.stock + amount);
+}
