@@ -4,10 +4,10 @@ namespace BarnGuard.Game.Tests.Level;
 public class LevelStaticsTests : GameTestBase
 {
     [Theory]
-    [InlineData(false, 10, 5, 25, 0)]
-    [InlineData(false, 40, 3, 0, 30)]
-    [InlineData(true, 10, 5, 30, 0)]
-    public void Damage_and_theft_stop_at_zero_and_god_mode_prevents_them(bool god, int damage, int heal, float lifeAfterDamage, float stockAfterTheft)
+    [InlineData(false, 10, 20, 40, 0)]
+    [InlineData(false, 45, 0, 5, 25)]
+    [InlineData(true, 10, 30, 40, 30)]
+    public void Damage_and_theft_stop_at_zero_and_god_mode_prevents_them(bool god, int damage, float life, int theft, float stock)
     {
         GlobalData.godMode = god;
         try
@@ -15,10 +15,10 @@ public class LevelStaticsTests : GameTestBase
             GlobalData.PlayerStats.life = 30;
             GlobalData.PlayerStats.stock = 30;
             LevelManager.DamagePlayer(damage);
-            LevelManager.StealResources(damage == 10 ? 40 : 0);
-            Assert.Equal(lifeAfterDamage, GlobalData.PlayerStats.life);
-            if (damage == 10) Assert.Equal(god ? 30 : stockAfterTheft, GlobalData.PlayerStats.stock);
-            LevelManager.HealPlayer(heal + 100);
+            LevelManager.StealResources(theft);
+            Assert.Equal(life, GlobalData.PlayerStats.life);
+            Assert.Equal(stock, GlobalData.PlayerStats.stock);
+            LevelManager.HealPlayer(100);
             LevelManager.RestockResources(100);
             Assert.Equal(GlobalData.PlayerStats.maxLife, GlobalData.PlayerStats.life);
             Assert.Equal(GlobalData.PlayerStats.maxStock, GlobalData.PlayerStats.stock);
