@@ -12,11 +12,16 @@ public sealed class RigSpec
 {
     public sealed record Part(string name, string picture, string? parent, Vector2 offset, int order, Color tint);
     public sealed record Pose(string name, Vector2 root, IReadOnlyDictionary<string, float> angles);
+    public sealed record Point(string name, string part, Vector2 offset);
 
     public readonly string name;
     public readonly Vector2 rootOffset;
     public readonly List<Part> parts = new();
     public readonly Dictionary<string, Pose> poses = new();
+    /// <summary>Named child transforms (muzzle, effect anchors) placed in a part's frame.</summary>
+    public readonly List<Point> points = new();
+    /// <summary>Pictures a part shows while a pose holds, by pose then part.</summary>
+    public readonly Dictionary<string, Dictionary<string, string>> swaps = new();
 
     public RigSpec(string name, Vector2 rootOffset)
     {
@@ -59,6 +64,13 @@ public sealed class RigSpec
             r.sortingOrder = baseOrder + p.order;
             made[p.name] = go.transform;
         }
+        foreach (var pt in points)
+        {
+            var go = new GameObject(pt.name);
+            go.transform.SetParent(made.TryGetValue(pt.part, out var t) ? t
+                : throw new InvalidDataException($"rig {name}: point {pt.name} is on {pt.part}, which is not a part"), false);
+            go.transform.localPosition = new Vector3(pt.offset, 0);
+        }
         return root;
     }
 
@@ -93,6 +105,8 @@ public sealed class RigSpec
             b.Rotate(path, keys.Select(k => new Keyframe(k.t, Angle(k.pose, part.name), Ease.Smooth)).ToArray());
             if (part.parent == null)
                 b.Move(path, keys.Select(k => (k.t, rootOffset.X + part.offset.X + Of(k.pose).root.X, rootOffset.Y + part.offset.Y + Of(k.pose).root.Y)).ToArray()).Smooth();
+            if (swaps.Values.Any(sw => sw.ContainsKey(part.name)))
+                b.Sprite(path, keys.Select(k => (k.t, (Sprite?)Art.Get(swaps.TryGetValue(k.pose, out var sw) && sw.TryGetValue(part.name, out var pic) ? pic : part.picture))).ToArray());
         }
         return b;
     }
