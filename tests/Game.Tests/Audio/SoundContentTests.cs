@@ -123,11 +123,12 @@ public class SoundContentTests
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.InRange(MathF.Abs(s[0] - s[^1]), 0, largestStep);
 
-        // A dip or a bump at the join shows as a window across it quieter or louder than any window inside.
+        // A dip or a bump at the join shows as a window across it quieter or louder than any window inside
+        // (away from the ends, whose fades are the join itself).
         int window = clip.SampleRate / 50;
         var across = s[^(window / 2)..].Concat(s[..(window / 2)]).ToArray();
         double min = double.MaxValue, max = 0;
-        for (int start = 0; start + window <= s.Length; start += window / 8)
+        for (int start = window; start + 2 * window <= s.Length; start += window / 8)
         {
             double rms = Rms(s.AsSpan(start, window));
             min = Math.Min(min, rms);
