@@ -32,6 +32,7 @@ public static class GameBoot
     {
         Current = settings;
         AudioLibrary.Prewarm();
+        GameLayers.Configure();
         XmlTable.Folder = Path.Combine(settings.AssetsFolder, "Tables");
         StringTable.Validate();
         MapTable.Validate();
@@ -40,6 +41,7 @@ public static class GameBoot
         engine.Scenes.Register(PreloadScene.Name, PreloadScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name }, new Dictionary<string, Func<JsonNode?>>());
+        engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
+        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }
 }

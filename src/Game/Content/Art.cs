@@ -12,6 +12,8 @@ public static class Art
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
     public static float Scale { get; private set; }
+    /// <summary>The folder the pictures and rig sheets were read from.</summary>
+    public static string Folder { get; private set; } = "";
     public static int Count => sprites.Count;
 
     /// <summary>Builds or loads the atlas and uploads it. Scale is pixels per world unit, at least 2.</summary>
@@ -19,6 +21,7 @@ public static class Art
     {
         sprites.Clear();
         Scale = scale;
+        Folder = Path.Combine(assetsFolder, "Art");
         var atlas = AtlasBuilder.Build(Path.Combine(assetsFolder, "Art"), scale, cacheFolder);
         var world = RenderWorld.Current;
         var textures = new int[atlas.Pages.Count];

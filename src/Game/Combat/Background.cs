@@ -1,0 +1,43 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>A map's level backdrop: where the cage, the floors, the barn, the spawners and the assistants are.</summary>
+public sealed class Background : Behaviour
+{
+    public bool demoMode;
+    public List<object> rewardsUnlocker = new();
+    public List<GameObject> variants = new();
+    public List<EnemyManager> enemyManager = new();
+    public GameObject? barn;
+    public GameObject? assistKookaiMarker, assistKikiMarker, assistMonomMarker;
+    public GameObject? player1Marker;
+    public GameObject[] floor = Array.Empty<GameObject>();
+
+    protected override void Start()
+    {
+        if (demoMode) return;
+        var table = Grid.prefabFactory?.upgradePrefabs.dictionary;
+        if (table != null)
+        {
+            foreach (var id in GlobalData.ActiveUpgrades.cardIdList)
+            {
+                var marker = id switch
+                {
+                    UpgradeCardData.CARD_ID.CALTROPS or UpgradeCardData.CARD_ID.MORE_CALTROPS or UpgradeCardData.CARD_ID.LOADS_OF_CALTROPS
+                        or UpgradeCardData.CARD_ID.BEAR_TRAPS => assistKookaiMarker,
+                    UpgradeCardData.CARD_ID.BOW_N_ARROW or UpgradeCardData.CARD_ID.FIRE_ARROWS => assistKikiMarker,
+                    UpgradeCardData.CARD_ID.CATAPULT or UpgradeCardData.CARD_ID.CATAPULT_II => assistMonomMarker,
+                    _ => null,
+                };
+                if (marker != null && table.TryGetValue(id, out var template) && template != null)
+                    EngineObject.Instantiate(template, marker.transform.position, System.Numerics.Quaternion.Identity, marker.transform);
+            }
+        }
+        if (variants.Count > 0)
+        {
+            variants[0].SetActive(false);
+            variants[Rng.Range(0, variants.Count)].SetActive(true);
+        }
+    }
+}
