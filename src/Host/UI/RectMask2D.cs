@@ -1,0 +1,9 @@
+namespace BarnGuard.Host;
+
+/// <summary>
+/// Clips everything below this element to its rectangle, for drawing and for the pointer: a scroll view's
+/// viewport carries one. Clipping is by an axis-aligned box (the rectangle's world bounds); nested masks intersect.
+/// </summary>
+public sealed class RectMask2D : Behaviour
+{
+}
