@@ -101,7 +101,8 @@ public sealed partial class EventSystem
 
             // pressing elsewhere than the selected control drops the selection
             if (ExecuteEvents.GetEventHandler<ISelectHandler>(hit) != currentSelectedGameObject) SetSelectedGameObject(null, d);
-            if (touch) HandlePointerExitAndEnter(d, hit);
+            // a pointer is over what it presses, even one that arrived this frame (the mouse hovers with its left button)
+            if (d.pointerId >= -1) HandlePointerExitAndEnter(d, hit);
 
             var pressedObject = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.pointerDownHandler)
                                 ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
