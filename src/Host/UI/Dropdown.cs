@@ -117,7 +117,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         // a clear cover over the whole canvas: a click outside the list closes it
         var cover = UIFactory.CreateImage(root.transform, "Dropdown Blocker", Color.clear);
         cover.rectTransform.Stretch();
-        cover.gameObject.AddComponent<Button>().onClick.AddListener(Hide);
+        var close = cover.gameObject.AddComponent<Button>();
+        close.navigation = new Navigation { mode = Navigation.Mode.None };
+        close.onClick.AddListener(Hide);
         blocker = cover.gameObject;
 
         // the list, as wide as the drop-down, below it unless there is no room

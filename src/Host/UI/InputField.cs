@@ -181,13 +181,16 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         var typed = inp.TypedChars;
         if (typed.Length > 0)
         {
-            var insert = Filter(value.Insert(caretIndex, new string(typed)));
-            int added = insert.Length - value.Length;
-            if (added > 0)
+            // one character at a time, so a full field or a number keeps what it has and drops what does not fit
+            var edited = value;
+            foreach (char c in typed)
             {
-                caretIndex += added;
-                SetText(insert, true);
+                var candidate = Filter(edited.Insert(caretIndex, c.ToString()));
+                if (candidate.Length != edited.Length + 1) continue;
+                edited = candidate;
+                caretIndex++;
             }
+            if (!ReferenceEquals(edited, value)) SetText(edited, true);
         }
         if (caretIndex != before) focusTime = now; // the caret stays lit while it moves
     }
