@@ -52,12 +52,14 @@ public sealed class Canvas : Renderer
     protected override void OnEnable()
     {
         _ = rectTransform;
+        RectTransform.Track(this, true);
         base.OnEnable();
         EventSystem.current.AddCanvas(this);
     }
 
     protected override void OnDisable()
     {
+        RectTransform.Track(this, false);
         base.OnDisable();
         EventSystem.current.RemoveCanvas(this);
     }
@@ -93,25 +95,23 @@ public sealed class Canvas : Renderer
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.components;
-        RectTransform? rect = null;
-        bool masks = false;
-        for (int i = 0; i < comps.Count; i++)
+        var rect = comps.Count > 1 && comps[1] is RectTransform first ? first : go.GetComponent<RectTransform>();
+        if (rect == null)
         {
-            switch (comps[i])
-            {
-                case RectTransform r: rect = r; break;
-                case Canvas c when !root && c.enabled: return; // it draws itself
-                case CanvasGroup g when g.enabled: group = group.Apply(g); break;
-                case RectMask2D m when m.enabled: masks = true; break;
-            }
+            // not a UI element: only a container of others
+            var children = t.children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], group, clip, false);
+            return;
         }
-        rect?.SyncFromParent();
-        if (masks && rect != null) clip = PushClip(rect, clip);
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Selectable s) { if (s.isActiveAndEnabled) s.RefreshVisual(group.Interactable); }
-            else if (comps[i] is Graphic g && g.isActiveAndEnabled) Add(g, group, clip);
-        }
+        if (!root && rect.canvases is { Count: > 0 }) return; // a canvas of its own draws itself
+        if (rect.groups != null)
+            for (int i = 0; i < rect.groups.Count; i++) group = group.Apply(rect.groups[i]);
+        rect.SyncFromParent();
+        if (rect.masks is { Count: > 0 }) clip = PushClip(rect, clip);
+        if (rect.selectables != null)
+            for (int i = 0; i < rect.selectables.Count; i++) rect.selectables[i].RefreshVisual(group.Interactable);
+        if (rect.graphics != null)
+            for (int i = 0; i < rect.graphics.Count; i++) Add(rect.graphics[i], group, clip);
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], group, clip, false);
     }

@@ -13,6 +13,9 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Off: graphics below let the pointer through to whatever is behind.</summary>
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
+
+    protected override void OnEnable() => RectTransform.Track(this, true);
+    protected override void OnDisable() => RectTransform.Track(this, false);
 }
 
 /// <summary>The combined effect of the canvas groups above a point of the UI tree.</summary>

@@ -22,7 +22,13 @@ public abstract class Graphic : Behaviour
     /// <summary>The nearest canvas above (or on) this object.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
-    protected override void OnEnable() => _ = rectTransform;
+    protected override void OnEnable()
+    {
+        _ = rectTransform;
+        RectTransform.Track(this, true);
+    }
+
+    protected override void OnDisable() => RectTransform.Track(this, false);
 
     /// <summary>The colour drawn: own colour, selectable tint, and the alpha of the groups above.</summary>
     internal Color DrawColor(float groupAlpha)

@@ -6,4 +6,6 @@ namespace BarnGuard.Host;
 /// </summary>
 public sealed class RectMask2D : Behaviour
 {
+    protected override void OnEnable() => RectTransform.Track(this, true);
+    protected override void OnDisable() => RectTransform.Track(this, false);
 }

@@ -177,6 +177,48 @@ public sealed class RectTransform : Component
             var rt = child.gameObject.GetComponent<RectTransform>();
             if (rt != null) rt.dirty = true;
         }
+        // parts enabled before this rectangle existed
+        foreach (var c in go.components)
+            if (c is Behaviour b && b.isActiveAndEnabled) TrackHere(b, true);
+    }
+
+    // ---- the UI parts on this object ----
+    // Groups, masks, selectables, graphics and canvases tell their object's rectangle when they are enabled and
+    // disabled, so the canvas walk reads these short lists instead of testing every component's type each frame.
+
+    [NonSerialized] internal List<CanvasGroup>? groups;
+    [NonSerialized] internal List<RectMask2D>? masks;
+    [NonSerialized] internal List<Selectable>? selectables;
+    [NonSerialized] internal List<Graphic>? graphics;
+    [NonSerialized] internal List<Canvas>? canvases;
+
+    /// <summary>Called by a UI part as it is enabled (on) or disabled (off).</summary>
+    internal static void Track(Behaviour part, bool on)
+    {
+        var rt = part.gameObjectRef?.GetComponent<RectTransform>();
+        rt?.TrackHere(part, on);
+    }
+
+    void TrackHere(Behaviour part, bool on)
+    {
+        switch (part)
+        {
+            case CanvasGroup g: Toggle(ref groups, g, on); break;
+            case RectMask2D m: Toggle(ref masks, m, on); break;
+            case Selectable s: Toggle(ref selectables, s, on); break;
+            case Graphic g: Toggle(ref graphics, g, on); break;
+            case Canvas c: Toggle(ref canvases, c, on); break;
+        }
+    }
+
+    static void Toggle<T>(ref List<T>? list, T item, bool on) where T : class
+    {
+        if (on)
+        {
+            list ??= new List<T>(1);
+            if (!list.Contains(item)) list.Add(item);
+        }
+        else list?.Remove(item);
     }
 
     void Changed()

@@ -145,6 +145,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void OnEnable()
     {
+        RectTransform.Track(this, true);
         EventSystem.current.AddSelectable(this);
         if (EventSystem.current.currentSelectedGameObject == gameObjectRef) hasSelection = true;
         RefreshVisual(GroupsAllow());
@@ -152,6 +153,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void OnDisable()
     {
+        RectTransform.Track(this, false);
         EventSystem.current.RemoveSelectable(this);
         pointerInside = pointerDown = hasSelection = false;
         var g = Target;
