@@ -41,11 +41,11 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's quads; the canvas has laid out its rectangle.</summary>
     internal abstract void Draw(RenderWorld world, float groupAlpha);
 
-    /// <summary>Whether a world point falls on this graphic.</summary>
+    /// <summary>Whether a world point falls on this graphic, as the canvas last laid it out.</summary>
     internal virtual bool Raycast(Vector2 world)
     {
         var local = transform.InverseTransformPoint(new Vector3(world, 0));
-        return rectTransform.rect.Contains(new Vector2(local.X, local.Y));
+        return rectTransform.LaidOutRect.Contains(new Vector2(local.X, local.Y));
     }
 
     /// <summary>Texture coordinates of a sprite's region: top-left and bottom-right.</summary>

@@ -142,6 +142,23 @@ public class DrawingTests : UITest
         Near(new Vector2(0.5f + 8 / 64f, 8 / 64f), topLeft.uvMax); // the corner's texels, whatever it is squeezed to
     }
 
+    // A 2:1 sprite in a 100×100 rectangle keeps its shape, placed by the pivot.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 590, 335, 690, 385)]
+    [InlineData(0.5f, 0f, 590, 360, 690, 410)]      // a bottom pivot sits the picture on the bottom edge (window y grows down)
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle(float pivotX, float pivotY, float x0, float y0, float x1, float y1)
+    {
+        var img = Box("portrait", 0, 0, 100, 100);
+        img.rectTransform.pivot = new Vector2(pivotX, pivotY);
+        img.rectTransform.anchoredPosition = new Vector2(0, pivotY == 0 ? -50 : 0);
+        img.sprite = new Sprite("wide", 0, new RectInt(0, 0, 1, 1), new Vector2(60, 30));
+        img.preserveAspect = true;
+        Draw();
+        var q = Assert.Single(backend.Quads);
+        Near(new Vector2(x0, y0), q.p0);
+        Near(new Vector2(x1, y1), q.p2);
+    }
+
     [Fact]
     public void A_mask_clips_drawing_and_the_pointer_to_its_rectangle()
     {

@@ -239,6 +239,19 @@ public class PointerEventTests : UITest
     }
 
     [Fact]
+    public void A_button_can_be_held_in_its_pressed_look_without_the_pointer()
+    {
+        var button = UIFactory.CreateButton(Root, "fire");
+        button.forcePressed = true;   // an on-screen pad button under a finger that slid onto it
+        Frame();
+        Assert.Equal(Selectable.SelectionState.Pressed, button.currentSelectionState);
+        Assert.Equal(button.colors.pressedColor, button.targetGraphic!.tint);
+        button.forcePressed = false;
+        Frame();
+        Assert.Equal(button.colors.normalColor, button.targetGraphic.tint);
+    }
+
+    [Fact]
     public void Events_run_while_the_game_is_paused()
     {
         BarnGuard.Host.Time.timeScale = 0;
