@@ -98,7 +98,9 @@ public sealed class Canvas : Renderer
         var rect = comps.Count > 1 && comps[1] is RectTransform first ? first : go.GetComponent<RectTransform>();
         if (rect == null)
         {
-            // not a UI element: only a container of others
+            // not a UI element: only a container of others, though a group on it still counts
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.enabled) group = group.Apply(g);
             var children = t.children;
             for (int i = 0; i < children.Count; i++) Walk(children[i], group, clip, false);
             return;
