@@ -33,6 +33,8 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
     public void DrawQuad(int texture, in Quad quad) => calls++;
     public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color) => calls++;
     public Vector2 MeasureText(int font, string text, float sizePx) => new(text.Length * sizePx * 0.55f, sizePx);
+    public RectF? ClipRect { get; private set; }
+    public void SetClipRect(RectF? rect) => ClipRect = rect;
 
     public void EndFrame(RectF view)
     {

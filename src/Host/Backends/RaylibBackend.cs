@@ -30,6 +30,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     int currentTexture = -1;
     int calls;
     RectF view;
+    RectF? clip;
 
     const string FlashFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -75,7 +76,7 @@ void main() {
 
     static Texture2D Upload(int w, int h, byte* pixels)
     {
-        var img = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var img = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
@@ -138,6 +139,7 @@ void main() {
             targetW = w; targetH = h;
         }
         Raylib.BeginTextureMode(target);
+        clip = null;
         Raylib.ClearBackground(ToRl(background));
         calls = 0;
         currentTexture = -1;
@@ -169,30 +171,50 @@ void main() {
         Rlgl.Begin((int)DrawMode.Quads);
         var c = ToRl(q.color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // raylib culls back faces: wind top-left, bottom-left, bottom-right, top-right, reversed for mirrored quads
-        Vector2 a = q.p3 - q.p0, b = q.p2 - q.p0;
-        if (a.X * b.Y - a.Y * b.X <= 0)
+        Vector2 uv0 = q.uvMin, uv2 = q.uvMax;
+        Vector2 uv1 = q.freeUv ? q.uv1 : new Vector2(q.uvMax.X, q.uvMin.Y);
+        Vector2 uv3 = q.freeUv ? q.uv3 : new Vector2(q.uvMin.X, q.uvMax.Y);
+        // raylib culls back faces: wind top-left, bottom-left, bottom-right, top-right, reversed for mirrored quads.
+        // The signed area decides, so a triangle given as a quad with two equal corners winds correctly too.
+        float area = Cross(q.p0, q.p1) + Cross(q.p1, q.p2) + Cross(q.p2, q.p3) + Cross(q.p3, q.p0);
+        if (area >= 0)
         {
-            Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
-            Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
-            Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
-            Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
+            Vertex(ToTarget(q.p0), uv0);
+            Vertex(ToTarget(q.p3), uv3);
+            Vertex(ToTarget(q.p2), uv2);
+            Vertex(ToTarget(q.p1), uv1);
         }
         else
         {
-            Vertex(ToTarget(q.p0), q.uvMin.X, q.uvMin.Y);
-            Vertex(ToTarget(q.p1), q.uvMax.X, q.uvMin.Y);
-            Vertex(ToTarget(q.p2), q.uvMax.X, q.uvMax.Y);
-            Vertex(ToTarget(q.p3), q.uvMin.X, q.uvMax.Y);
+            Vertex(ToTarget(q.p0), uv0);
+            Vertex(ToTarget(q.p1), uv1);
+            Vertex(ToTarget(q.p2), uv2);
+            Vertex(ToTarget(q.p3), uv3);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(Vector2 p, float u, float v)
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    static void Vertex(Vector2 p, Vector2 uv)
     {
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void SetClipRect(RectF? rect)
+    {
+        // the scissor box is in target pixels; changing it flushes the batch
+        if (rect == clip) return;
+        clip = rect;
+        if (rect is not { } r) { Raylib.EndScissorMode(); return; }
+        var tl = ToTarget(new Vector2(r.x, r.y));
+        int x0 = (int)MathF.Floor(tl.X), y0 = (int)MathF.Floor(tl.Y);
+        int x1 = (int)MathF.Ceiling(tl.X + r.width), y1 = (int)MathF.Ceiling(tl.Y + r.height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        currentTexture = -1;
+        calls++;
     }
 
     public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color)
@@ -212,6 +234,7 @@ void main() {
 
     public void EndFrame(RectF v)
     {
+        SetClipRect(null);
         if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();

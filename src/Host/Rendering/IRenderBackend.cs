@@ -7,6 +7,9 @@ public struct Quad
 {
     public Vector2 p0, p1, p2, p3;
     public Vector2 uvMin, uvMax;   // texture coordinates of p0 and p2
+    /// <summary>Texture coordinates of p1 and p3, read only when <see cref="freeUv"/> is set (shapes that are not a texture rectangle, such as radial fills).</summary>
+    public Vector2 uv1, uv3;
+    public bool freeUv;
     public Color color;
     public float flash;            // 0 = as drawn, 1 = a white silhouette
 }
@@ -29,6 +32,8 @@ public interface IRenderBackend : IDisposable
     void DrawQuad(int texture, in Quad quad);
     void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color);
     Vector2 MeasureText(int font, string text, float sizePx);
+    /// <summary>Limits the following quads and texts to a rectangle in window pixels (origin top-left, y down); null draws everywhere again.</summary>
+    void SetClipRect(RectF? rect) { }
     /// <summary>Finishes the frame: the view (in window pixels) is shown letterboxed.</summary>
     void EndFrame(RectF view);
 

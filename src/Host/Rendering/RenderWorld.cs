@@ -119,7 +119,11 @@ public sealed class RenderWorld
         b.EndFrame(view);
     }
 
-    Vector2 ToWindow(Vector2 world)
+    /// <summary>Window pixels per world unit in the frame being drawn.</summary>
+    internal float PixelsPerUnitNow => pxPerUnit;
+
+    /// <summary>A world point in window pixels (origin top-left, y down) for the frame being drawn.</summary>
+    internal Vector2 ToWindow(Vector2 world)
     {
         float x = view.x + view.width / 2 + (world.X - center.X) * pxPerUnit;
         float yUp = view.y + view.height / 2 + (world.Y - center.Y) * pxPerUnit;
@@ -197,6 +201,35 @@ public sealed class RenderWorld
         backend!.DrawQuad(0, q);
         QuadsLastFrame++;
     }
+
+    /// <summary>A quad of any shape in local units, each corner with its own texture coordinate (radial fills).</summary>
+    internal void EmitFree(int texture, in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+                           Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Color color)
+    {
+        var q = new Quad
+        {
+            p0 = ToWindow(Vector2.Transform(a, m)),
+            p1 = ToWindow(Vector2.Transform(b, m)),
+            p2 = ToWindow(Vector2.Transform(c, m)),
+            p3 = ToWindow(Vector2.Transform(d, m)),
+            uvMin = uvA, uv1 = uvB, uvMax = uvC, uv3 = uvD,
+            freeUv = true,
+            color = color,
+        };
+        backend!.DrawQuad(texture, q);
+        QuadsLastFrame++;
+    }
+
+    /// <summary>Limits what follows to a world-space box (null: no limit); UI masks use it.</summary>
+    internal void SetClip(Vector2 worldMin, Vector2 worldMax)
+    {
+        var a = ToWindow(worldMin);
+        var b = ToWindow(worldMax);
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        backend!.SetClipRect(new RectF(x0, y0, MathF.Max(a.X, b.X) - x0, MathF.Max(a.Y, b.Y) - y0));
+    }
+
+    internal void ClearClip() => backend!.SetClipRect(null);
 
     internal void DrawText(TextRenderer t)
     {

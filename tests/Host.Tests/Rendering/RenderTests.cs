@@ -1,29 +1,8 @@
 using System.Numerics;
 using BarnGuard.Host;
-using BarnGuard.Host.Backends;
+using BarnGuard.Host.Tests.UI;
 
 namespace BarnGuard.Host.Tests.Rendering;
-
-/// <summary>A backend that keeps what was drawn.</summary>
-sealed class RecordingBackend(int w = 1280, int h = 720) : IRenderBackend
-{
-    public readonly List<(int texture, Quad quad)> quads = new();
-    readonly HeadlessBackend inner = new(w, h);
-    public bool IsHeadless => true;
-    public int WindowWidth => inner.WindowWidth;
-    public int WindowHeight => inner.WindowHeight;
-    public int DrawCallsLastFrame => 0;
-    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
-    public Vector2 TextureSize(int texture) => inner.TextureSize(texture);
-    public int LoadFont(string path) => 0;
-    public void BeginFrame(Color background) => quads.Clear();
-    public void DrawQuad(int texture, in Quad quad) => quads.Add((texture, quad));
-    public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color) { }
-    public Vector2 MeasureText(int font, string text, float sizePx) => new(text.Length * sizePx / 2, sizePx);
-    public void EndFrame(RectF view) { }
-    public bool SaveScreenshot(string path) => false;
-    public void Dispose() { }
-}
 
 public class RenderTests : EngineTest
 {
@@ -58,26 +37,27 @@ public class RenderTests : EngineTest
         Put("actor-high", SortingLayers.Actors, 1, 5, new Color(1, 1, 0));
         Put("background", SortingLayers.Background, 100, 0, new Color(0, 1, 1));
         RenderWorld.Current.Render();
-        var order = backend.quads.Select(q => q.quad.color).ToArray();
+        var order = backend.Quads.Select(q => q.color).ToArray();
         Assert.Equal(new[] { new Color(0, 1, 1), new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 1, 0), new Color(1, 0, 0) }, order);
     }
 
     [Fact]
     public void World_units_map_to_the_letterboxed_view_and_flips_mirror_the_quad()
     {
-        var wide = new RecordingBackend(1000, 720); // 16:9 view of 1000×562.5, centred vertically
+        var wide = new RecordingBackend { WindowWidth = 1000, WindowHeight = 720 };
+        wide.CreateTexture(64, 64, new byte[64 * 64 * 4]); // the sprite's texture, in this backend too // 16:9 view of 1000×562.5, centred vertically
         RenderWorld.Current.Attach(wide);
         var r = Put("s", SortingLayers.Actors, 0, 0);
         r.transform.position = new Vector3(640, 0, 0); // right edge of the view
         RenderWorld.Current.Render();
-        var q = wide.quads.Single().quad;
+        var q = wide.Quads.Single();
         float ppu = 1000f / 1280f;
         Assert.Equal(1000 + 32 * ppu, q.p1.X, 2);        // top-right corner beyond the right edge by half the sprite
         Assert.Equal(360 - 32 * ppu, q.p0.Y, 2);         // y down, centred in the window
 
         r.flipX = true;
         RenderWorld.Current.Render();
-        var f = wide.quads.Single().quad;
+        var f = wide.Quads.Single();
         Assert.Equal(q.p0.X, f.p1.X, 2);                 // corners swap sides
         Assert.Equal(q.uvMin, f.uvMin);
     }
@@ -89,10 +69,10 @@ public class RenderTests : EngineTest
         r.drawMode = SpriteDrawMode.Sliced;
         r.size = new Vector2(300, 100);
         RenderWorld.Current.Render();
-        Assert.Equal(9, backend.quads.Count);
-        var first = backend.quads[0].quad; // bottom-left corner cell
+        Assert.Equal(9, backend.Quads.Count());
+        var first = backend.Quads.ElementAt(0); // bottom-left corner cell
         Assert.Equal(16, first.p1.X - first.p0.X, 2);
-        var middle = backend.quads[4].quad;
+        var middle = backend.Quads.ElementAt(4);
         Assert.Equal(300 - 32, middle.p1.X - middle.p0.X, 2);
         Assert.Equal(100 - 32, middle.p3.Y - middle.p0.Y, 2);
     }
