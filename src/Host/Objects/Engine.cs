@@ -27,13 +27,15 @@ public sealed class Engine : IDisposable
     /// <summary>Start of the frame: sample input devices.</summary>
     public event Action? InputPhase;
     /// <summary>Pointer, focus and navigation events.</summary>
-    public event Action? UIPhase;
+    public event Action UIPhase { add => uiPhase.Add(value); remove => uiPhase.Remove(value); }
+    readonly List<Action> uiPhase = new();
     /// <summary>One physics step of the given length, after the FixedUpdates of that step.</summary>
     public event Action<float>? PhysicsStep;
     /// <summary>Animators, with the scaled and the real frame time.</summary>
     public event Action<float, float>? AnimationPhase;
     /// <summary>After destroys and scene swaps: persist what changed.</summary>
-    public event Action? EndOfFrame;
+    public event Action EndOfFrame { add => endOfFrame.Add(value); remove => endOfFrame.Remove(value); }
+    readonly List<Action> endOfFrame = new();
 
     public Engine()
     {
@@ -71,7 +73,7 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame();
         InputPhase?.Invoke();
         RunPendingStarts();
-        Guard(UIPhase, "UI events");
+        Guard(uiPhase, "UI events");
 
         int steps = Clock.TakeFixedSteps();
         for (int s = 0; s < steps; s++)
@@ -95,7 +97,7 @@ public sealed class Engine : IDisposable
 
         FlushDestroys();
         Scenes.EndOfFrame();
-        Guard(EndOfFrame, "end of frame");
+        Guard(endOfFrame, "end of frame");
     }
 
     public void RunFrames(int n)
@@ -157,12 +159,12 @@ public sealed class Engine : IDisposable
         catch (Exception e) { Debug.LogException(e, $"{what} of {owner?.GetType().Name ?? "delayed call"} on {owner?.gameObjectRef?.name}"); }
     }
 
-    static void Guard(Action? hook, string what)
+    // Each subscriber on its own, so one that throws does not silence the others.
+    static void Guard(List<Action> hooks, string what)
     {
-        if (hook == null) return;
-        foreach (var d in hook.GetInvocationList())
+        for (int i = 0; i < hooks.Count; i++)
         {
-            try { ((Action)d)(); }
+            try { hooks[i](); }
             catch (Exception e) { Debug.LogException(e, what); }
         }
     }
