@@ -38,10 +38,12 @@ public static class GameBoot
         MapTable.Validate();
         Fonts.Load(settings.AssetsFolder);
         Art.Load(settings.AssetsFolder, settings.CacheFolder, Art.ScaleFor(Screen.height));
+        GameStyle.Apply();
         engine.Scenes.Register(PreloadScene.Name, PreloadScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
-        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name }, new Dictionary<string, Func<JsonNode?>>());
+        engine.Scenes.Register(UiCheckScene.Name, UiCheckScene.Build);
+        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }
 }

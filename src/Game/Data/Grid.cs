@@ -15,9 +15,11 @@ public static class Grid
     static DataFactory? dataFactoryRef;
     static CameraControls? cameraControlsRef;
     static GameObjectGraveyard? graveyardRef;
+    static UIDialogBox? dialogBoxRef;
     static MusicManager? musicRef;
     static bool available;
 
+    public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
     public static PrefabFactory? prefabFactory { get { Ensure(); return prefabFactoryRef; } }
     public static DataFactory? dataFactory { get { Ensure(); return dataFactoryRef; } }
     public static CameraControls? cameraControls { get { Ensure(); return cameraControlsRef; } }
@@ -28,6 +30,7 @@ public static class Grid
     // The services in lookup order, with where each is kept. Services join this table as they are built.
     static readonly (string name, Action<Component?> set)[] services =
     {
+        ("UIDialogBox", c => dialogBoxRef = c as UIDialogBox),
         ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
         ("DataFactory", c => dataFactoryRef = c as DataFactory),
         ("GameObjectGraveyard", c => graveyardRef = c as GameObjectGraveyard),
@@ -74,7 +77,7 @@ public static class Grid
     internal static void ResetForTests()
     {
         looked = available = false;
-        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null;
+        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
     }
 }
 

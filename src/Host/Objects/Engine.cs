@@ -171,28 +171,41 @@ public sealed class Engine : IDisposable
 
     // ---- activation ----
 
+    readonly Stack<List<GameObject>> changedPool = new();
+
+    // Activation sets the flags of the whole subtree first, then calls back, parents before children,
+    // so an Awake or OnEnable already sees its children as active.
     internal void RefreshActive(GameObject go)
+    {
+        var changed = changedPool.Count > 0 ? changedPool.Pop() : new List<GameObject>();
+        Mark(go, changed);
+        for (int k = 0; k < changed.Count; k++)
+        {
+            var g = changed[k];
+            bool want = g.activeInHierarchyFlag;
+            var comps = g.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (!g.alive || g.activeInHierarchyFlag != want) break; // a callback changed it again
+                if (comps[i] is not Behaviour b || !b.alive) continue;
+                if (want) Activate(b);
+                else Deactivate(b);
+            }
+        }
+        changed.Clear();
+        changedPool.Push(changed);
+    }
+
+    void Mark(GameObject go, List<GameObject> changed)
     {
         var parent = go.transform.parentRef;
         bool want = go.alive && go.activeSelfFlag &&
                     (parent != null ? parent.gameObject.activeInHierarchyFlag : go.scene is { Live: true });
         if (want == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = want;
-
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (go.activeInHierarchyFlag != want) return; // a callback changed it again
-            if (comps[i] is not Behaviour b || !b.alive) continue;
-            if (want) Activate(b);
-            else Deactivate(b);
-        }
+        changed.Add(go);
         var kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            if (go.activeInHierarchyFlag != want) return;
-            RefreshActive(kids[i].gameObject);
-        }
+        for (int i = 0; i < kids.Count; i++) Mark(kids[i].gameObject, changed);
     }
 
     void Activate(Behaviour b)

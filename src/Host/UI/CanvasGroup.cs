@@ -5,9 +5,10 @@ namespace BarnGuard.Host;
 /// multiply; interactable and blocksRaycasts must hold in every group up the tree. A group that ignores its
 /// parents starts the chain again.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     public float alpha = 1;
+    float IAlphaTarget.alpha { get => alpha; set => alpha = value; }
     /// <summary>Off: selectables below show disabled and take no clicks, selection or navigation.</summary>
     public bool interactable = true;
     /// <summary>Off: graphics below let the pointer through to whatever is behind.</summary>

@@ -7,9 +7,10 @@ namespace BarnGuard.Host;
 /// canvas are drawn in hierarchy order (a parent before its children, later siblings on top), and the pointer
 /// hits them top-most first.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     public Color color = Color.white;
+    Color IColorTarget.color { get => color; set => color = value; }
     /// <summary>Whether the pointer stops here (an invisible graphic with this set still blocks).</summary>
     public bool raycastTarget = true;
 

@@ -7,7 +7,7 @@ namespace BarnGuard.Host;
 /// Sliced keeps the sprite's nine-slice borders at their size; Filled shows a part of the picture
 /// (a bar from one side, or a clock sweep from one edge), for meters and cooldowns.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteTarget
 {
     public enum Type { Simple, Sliced, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial360 }
@@ -16,6 +16,7 @@ public sealed class Image : Graphic
     public enum Origin360 { Bottom, Right, Top, Left }
 
     public Sprite? sprite;
+    Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
     public Type type;
     public FillMethod fillMethod = FillMethod.Horizontal;
     float fill = 1;

@@ -21,6 +21,7 @@ public class GridTests : GameTestBase
     public void A_holder_missing_one_service_leaves_only_that_one_empty()
     {
         var holder = new GameObject(Grid.HolderName);
+        holder.AddComponent<UIDialogBox>();
         holder.AddComponent<DataFactory>();
         holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<MusicManager>();

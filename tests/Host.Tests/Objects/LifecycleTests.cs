@@ -236,4 +236,25 @@ public class LifecycleTests : EngineTest
         Assert.NotNull(GameObject.Find("_holder"));
         Assert.DoesNotContain("holder.OnDestroy", log);
     }
+
+    class CountsChildren : Behaviour
+    {
+        public int seen = -1;
+        protected override void Awake() => seen = GetComponentsInChildren<Recorder>().Length;
+    }
+
+    [Fact]
+    public void An_awake_already_sees_its_children_active()
+    {
+        var t = engine.BuildTemplate(() =>
+        {
+            var root = new GameObject("root");
+            root.AddComponent<CountsChildren>();
+            for (int i = 0; i < 3; i++) new GameObject("c" + i).transform.SetParent(root.transform);
+            foreach (var c in root.transform.Children) c.gameObject.AddComponent<Recorder>();
+            return root;
+        });
+        var copy = EngineObject.Instantiate(t);
+        Assert.Equal(3, copy.GetComponent<CountsChildren>()!.seen);
+    }
 }

@@ -27,6 +27,7 @@ public static class PreloadScene
         holder.AddComponent<CameraControls>();
         holder.AddComponent<AudioSource>();
         holder.AddComponent<MusicManager>();
+        HolderUI.Build(holder);
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();
     }
