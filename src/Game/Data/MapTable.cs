@@ -131,28 +131,11 @@ public static class MapTable
     /// that parse and lie in range, descriptions that are string ids. Throws one exception naming the
     /// file and every problem found.
     /// </summary>
-    public static void Validate()
-    {
-        var path = DocumentPath;
-        var problems = Problems(path);
-        if (problems.Count > 0)
-            throw new InvalidDataException($"{path}: {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
-    }
+    public static void Validate() => XmlTable.Validate(DocumentPath, "database", Problems);
 
-    static List<string> Problems(string path)
+    static List<string> Problems(System.Xml.XmlDocument doc)
     {
         var problems = new List<string>();
-        var doc = XmlTable.Load(path, out var problem);
-        if (doc == null)
-        {
-            problems.Add(problem!);
-            return problems;
-        }
-        if (doc.DocumentElement?.Name != "database")
-        {
-            problems.Add($"the document element is <{doc.DocumentElement?.Name}>, not <database>");
-            return problems;
-        }
         for (int i = 0; i < (int)MAP_ID.COUNT; i++)
         {
             var map = ((MAP_ID)i).ToString();

@@ -199,32 +199,15 @@ public static class StringTable
     /// English text for every identifier and none for unknown ones. Throws one exception naming the
     /// file and every problem found.
     /// </summary>
-    public static void Validate()
-    {
-        var path = DocumentPath;
-        var problems = Problems(path);
-        if (problems.Count > 0)
-            throw new InvalidDataException($"{path}: {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
-    }
+    public static void Validate() => XmlTable.Validate(DocumentPath, "localized", Problems);
 
-    static List<string> Problems(string path)
+    static List<string> Problems(System.Xml.XmlDocument doc)
     {
         var problems = new List<string>();
-        var doc = XmlTable.Load(path, out var problem);
-        if (doc == null)
-        {
-            problems.Add(problem!);
-            return problems;
-        }
-        if (doc.DocumentElement?.Name != "localized")
-        {
-            problems.Add($"the document element is <{doc.DocumentElement?.Name}>, not <localized>");
-            return problems;
-        }
 
         // one pass over the document: how often each identifier appears, and whether it has English
         var seen = new Dictionary<string, (int times, bool english)>(StringComparer.Ordinal);
-        foreach (XmlElement element in doc.DocumentElement.SelectNodes("string")!)
+        foreach (XmlElement element in doc.DocumentElement!.SelectNodes("string")!)
         {
             var id = element.GetAttribute("id");
             var (times, english) = seen.GetValueOrDefault(id);

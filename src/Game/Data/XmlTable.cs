@@ -48,6 +48,19 @@ public static class XmlTable
     }
 
     /// <summary>All character content of the first node the query matches, or null when none does.</summary>
+    /// <summary>Loads a table and checks it; throws one exception naming the file and every problem found.</summary>
+    internal static void Validate(string path, string rootName, Func<XmlDocument, List<string>> check)
+    {
+        var doc = Load(path, out var problem);
+        List<string> problems;
+        if (doc == null) problems = new List<string> { problem! };
+        else if (doc.DocumentElement?.Name != rootName)
+            problems = new List<string> { $"the document element is <{doc.DocumentElement?.Name}>, not <{rootName}>" };
+        else problems = check(doc);
+        if (problems.Count > 0)
+            throw new InvalidDataException($"{path}: {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
+    }
+
     internal static string? Text(XmlNode root, string xpath) => root.SelectSingleNode(xpath)?.InnerText;
 
     /// <summary>
