@@ -27,11 +27,15 @@ public class PhysicsBench
 
     static float Range(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
 
+    [Params(false, true)]
+    public bool BruteForce;
+
     [GlobalSetup]
     public void Setup()
     {
         engine = new Engine();
         world = PhysicsWorld.Of(engine);
+        world.BruteForce = BruteForce;
         var rng = new Random(42);
         Physics2D.IgnoreLayerCollision(8, 8); // projectiles pass through each other
         Physics2D.IgnoreLayerCollision(9, 9); // and raiders through raiders

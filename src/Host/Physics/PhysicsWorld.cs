@@ -277,8 +277,12 @@ public sealed class PhysicsWorld
         Array.Clear(sweepNext, 0, n);
     }
 
+    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
+    internal bool BruteForce;
+
     void FindPairs(int n)
     {
+        if (BruteForce) { FindAllPairs(n); return; }
         for (int i = 0; i < n; i++)
         {
             var a = extents[i];
@@ -300,6 +304,24 @@ public sealed class PhysicsWorld
                 ref var pb = ref proxies[pending[k]];
                 if (pa.body == pb.body) continue; // two static colliders, or two parts of one body
                 if ((meets & (1u << pb.layer)) == 0) continue;
+                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
+                if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
+                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+            }
+        }
+    }
+
+    void FindAllPairs(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            ref var pa = ref proxies[i];
+            if (pa.id < 0) continue;
+            uint meets = collides[pa.layer];
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var pb = ref proxies[j];
+                if (pb.id < 0 || pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
                 if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
                 if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
                 found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
