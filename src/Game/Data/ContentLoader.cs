@@ -22,7 +22,7 @@ public static class ContentLoader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters =
         {
-            new JsonStringEnumConverter(allowIntegerValues: false),
+            new EnumByName(),
             new SpriteByKey(file),
             new TemplateByKey(file),
         },
@@ -44,7 +44,27 @@ public static class ContentLoader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {e.Message}", e);
+            throw new InvalidDataException($"{file}: {e.Message}{(e.Path is { Length: > 0 } p && !e.Message.Contains(p) ? " at " + p : "")}", e);
+        }
+    }
+
+    // Enums by their names only; an unknown name is reported with the name and the choices.
+    sealed class EnumByName : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) => t.IsEnum;
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
+            (JsonConverter)Activator.CreateInstance(typeof(Of<>).MakeGenericType(t))!;
+
+        sealed class Of<T> : JsonConverter<T> where T : struct, Enum
+        {
+            public override T Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)
+            {
+                var name = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                if (name != null && Enum.TryParse<T>(name, ignoreCase: false, out var v) && Enum.IsDefined(v)) return v;
+                throw new JsonException($"unknown {typeof(T).Name} \"{name ?? reader.TokenType.ToString()}\" (one of {string.Join(", ", Enum.GetNames<T>())})");
+            }
+
+            public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
         }
     }
 
