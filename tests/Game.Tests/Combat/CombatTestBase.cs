@@ -98,6 +98,7 @@ public abstract class CombatTestBase : GameTestBase
         hit.AddComponent<BoxCollider2D>().size = new Vector2(10, 10);
         var part = hit.AddComponent<Collideable>();
         part.owner = GameConstants.Owner.ENEMY;
+        part.reaction = Collideable.CollisionReaction.ABSORBS;
         part.indestructible = true;
         part.life = life;
         raider.collideablePart = part;
