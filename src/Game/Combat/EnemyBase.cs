@@ -22,6 +22,9 @@ public class EnemyBase : Behaviour
     public bool isEnemyCountActive = true;
     public bool demoMode;
 
+    /// <summary>The hit-receiving part; its life is the raider's life.</summary>
+    public Collideable? collideablePart;
+
     /// <summary>The spawner; riders and builders return under it when they leave a mount or a spot.</summary>
     public GameObject? Parent { get; set; }
 

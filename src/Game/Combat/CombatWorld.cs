@@ -1,0 +1,49 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// What combat pieces ask of the level around them: whether it is paused, the enemy time scale, and the graveyard
+/// that takes objects leaving play. Outside a level (the title's demo) nothing is paused and time runs at 1.
+/// </summary>
+public static class CombatWorld
+{
+    public static bool IsPaused => LevelManager.Instance is { } level && level && level.IsPaused;
+
+    public static float EnemyTimeScale => LevelManager.Instance is { } level && level ? level.EnemyTimeScale : 1f;
+
+    /// <summary>Enemy-side things slow down with the slow-time power; the player's side never does.</summary>
+    public static float TimeFactor(GameConstants.Owner owner) => owner == GameConstants.Owner.ENEMY ? EnemyTimeScale : 1f;
+
+    /// <summary>An inactive copy of an effect template, made through the graveyard.</summary>
+    public static GameObject Prepare(GameObject template)
+    {
+        var graveyard = Grid.graveyard;
+        if (graveyard != null) return graveyard.CreateObject(template, false);
+        var copy = EngineObject.Instantiate(template);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>Takes an object out of play: hidden at once, destroyed when the graveyard is purged.</summary>
+    public static void Bury(GameObject? obj)
+    {
+        if (obj == null) return;
+        var graveyard = Grid.graveyard;
+        if (graveyard != null)
+        {
+            graveyard.AddToGraveyard(obj);
+            return;
+        }
+        obj.SetActive(false);
+        EngineObject.Destroy(obj);
+    }
+
+    /// <summary>Shows a prepared effect at a point.</summary>
+    public static void Show(GameObject? effect, System.Numerics.Vector3 at)
+    {
+        if (effect == null) return;
+        effect.transform.position = at;
+        effect.SetActive(true);
+    }
+}
