@@ -22,6 +22,7 @@ public abstract class CombatTestBase : GameTestBase
         Grid.ResetForTests();
         Rng.Seed(11);
         var holder = new GameObject(Grid.HolderName);
+        holder.AddComponent<UIDialogBox>();
         holder.AddComponent<PrefabFactory>();
         holder.AddComponent<DataFactory>();
         graveyard = holder.AddComponent<GameObjectGraveyard>();
