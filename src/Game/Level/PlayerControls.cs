@@ -25,6 +25,8 @@ public class PlayerControls : Behaviour
     /// <summary>World units per second per speed step.</summary>
     public const float UNITS_PER_STEP = 50;
     public const float BLIND_COOLDOWN_FACTOR = 1.5f;
+    // a held step is exactly one unit ahead; rounding must not make it look like arrival
+    const float StepTolerance = 1e-3f;
 
     // authored on the template
     public Transform? cartAnchor;
@@ -181,7 +183,7 @@ public class PlayerControls : Behaviour
         targetPosition.Y = target;
 
         float d = MathF.Abs(target - h);
-        if (d < 1)
+        if (d < 1 - StepTolerance)
         {
             speed = 0;
             Direction = 0;

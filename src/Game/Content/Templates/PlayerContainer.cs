@@ -14,6 +14,7 @@ public static class PlayerContainer
     public const string PlayerTag = "Player";
     public const string HeadTag = "PLAYER_HEAD";
     public const float RopeSegment = 32;
+    public const float PipSpacing = 26;
     /// <summary>Rope above the ring: enough to reach the pulley from the lowest floor of any map.</summary>
     public const float RopeLength = 480;
 
@@ -58,11 +59,11 @@ public static class PlayerContainer
         var rider = BuildCharacter(characterName);
         rider.transform.SetParent(cart.GetComponent<CartSkin>()!.PlayerAnchor, false);
 
-        // one pip per shot of the largest magazine; a pip past the rider's magazine hides itself
-        int most = Weapons.Values.Max(w => w.bulletCount);
-        for (int i = 0; i < most; i++)
+        // one pip per shot, in a row centred under the floor
+        int shots = Weapons[CharacterKey(characterName)].bulletCount;
+        for (int i = 0; i < shots; i++)
         {
-            var pip = cage.Child("pip_" + (i + 1), -26 + 26 * i, -150).Picture("hud/pip_empty", SortingLayers.Actors, 25);
+            var pip = cage.Child("pip_" + (i + 1), PipSpacing * (i - (shots - 1) / 2f), -150).Picture("hud/pip_empty", SortingLayers.Actors, 25);
             var mark = pip.AddComponent<BulletCountIndicator>();
             mark.bulletCountMark = i + 1;
             mark.indicator = pip.Child("lit").Picture("hud/pip_full", SortingLayers.Actors, 26);
