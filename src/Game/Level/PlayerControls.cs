@@ -46,6 +46,10 @@ public class PlayerControls : Behaviour
     public IPlayerAilments ailments = NoPlayerAilments.Instance;
     /// <summary>The two power slots; without them power requests are dropped.</summary>
     public IPowerSlots? powerSlots;
+    /// <summary>The spells the passive cards cast.</summary>
+    public ICageSpells? spells;
+    public GameObject? indicatorConfuse, indicatorBlind, indicatorPoison;
+    public readonly List<GameObject> passiveCards = new();
 
     public int Direction { get; protected set; }
     public Transform? Floor { get; set; }
@@ -79,8 +83,12 @@ public class PlayerControls : Behaviour
         swipeDelta = 0;
         startPosition = new Vector2(transform.position.X, transform.position.Y);
         if (!IsInvoking(nameof(Heartbeat))) InvokeRepeating(nameof(Heartbeat), 0, 1);
+        passiveCards.AddRange(PassiveCards.Load(transform, () => spells));
         AttachCart();
         AttachCharacter();
+        indicatorConfuse = Indicator(Grid.prefabFactory?.uiConfusePlayer, PlayerCharacter?.AnchorConfuse);
+        indicatorBlind = Indicator(Grid.prefabFactory?.uiBlindPlayer, PlayerCharacter?.AnchorBlind);
+        indicatorPoison = Indicator(Grid.prefabFactory?.uiPoisonPlayer, PlayerCharacter?.AnchorPoison);
         targetPosition = new Vector2(startPosition.X, TopHeight);
         Shell = null;
     }
@@ -128,6 +136,16 @@ public class PlayerControls : Behaviour
         bulletCooldown = character.BulletCooldown;
         bulletReload = character.BulletReload;
         criticalRate = character.CriticalRate;
+    }
+
+    /// <summary>An ailment indicator on its anchor, hidden until the ailment strikes.</summary>
+    GameObject? Indicator(GameObject? template, Transform? anchor)
+    {
+        if (template == null) return null;
+        var copy = EngineObject.Instantiate(template, anchor ?? transform);
+        copy.transform.localPosition = Vector3.Zero;
+        copy.SetActive(false);
+        return copy;
     }
 
     // ---- heights -------------------------------------------------------------------------------------------

@@ -31,7 +31,7 @@ sealed class CageFixture : IDisposable
     public readonly CageControls cage;
     public readonly Background background;
 
-    public CageFixture(string character = "freija", bool sessionStarted = false)
+    public CageFixture(string character = "freija", bool sessionStarted = false, Action? beforeCage = null)
     {
         game = new GameHarness(LevelPreview);
         Assert.True(game.RunUntil(() => game.Scene == LevelPreview, 10));
@@ -45,6 +45,7 @@ sealed class CageFixture : IDisposable
         holder.AddComponent<TestLevelClock>();
         level.MovementAllowed = true;
         level.SessionStarted = sessionStarted;
+        beforeCage?.Invoke();
         cage = PlayerContainer.Place(PlayerContainer.Build(character, "ID_CART_DEFAULT"), background);
         game.Run(2 / 60f);
     }
