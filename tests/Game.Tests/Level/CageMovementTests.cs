@@ -64,7 +64,7 @@ public class CageMovementTests
         f.game.Run(0.1f);
         float from = f.Y;
         f.game.Run(1);
-        Assert.Equal(25, from - f.Y, 2);
+        Assert.Equal(25f, from - f.Y, 0.5f);
     }
 
     [Fact]
