@@ -4,7 +4,7 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The first map with the cage template on it and the level clock running, to try the cage by hand: arrows or W/S
-/// move, Shift boosts, Space fires, a mouse drag sets the height.
+/// move, Shift boosts, Space fires, a mouse drag sets the height; the on-screen pad works with the mouse too.
 /// </summary>
 public static class CageCheckScene
 {
@@ -22,11 +22,7 @@ public static class CageCheckScene
         level.AddComponent<FreeRunningClock>();
         PlayerContainer.Place(PlayerContainer.Build(GlobalData.p1?.name ?? "freija", GlobalData.CartSkins.cartSkinEquipped), bg);
 
-        // the whole screen is the swipe area
-        var canvas = UIFactory.CreateCanvas("touch_canvas");
-        var area = UIFactory.CreateImage(canvas.transform, "touch_area", new Color(0, 0, 0, 0));
-        area.rectTransform.Stretch(0);
-        area.gameObject.AddComponent<VirtualGamepad>();
+        VirtualGamepadLayout.Build(UIFactory.CreateCanvas("gamepad").transform);
     }
 
     /// <summary>Stands in for the level's phases: the clock runs whenever the level is not paused.</summary>

@@ -14,6 +14,9 @@ public sealed class VirtualButton : Behaviour, IPointerEnterHandler, IPointerExi
 
     public ButtonType buttonType;
     public Selectable? button;
+    /// <summary>The picture that shows the press, and its two faces.</summary>
+    public Image? image;
+    public Sprite? normalSprite, pressedSprite;
     public CageControls? cageControls;
     public int pressCount;
 
@@ -89,11 +92,13 @@ public sealed class VirtualButton : Behaviour, IPointerEnterHandler, IPointerExi
     {
         Status = true;
         if (button != null) button.forcePressed = true;
+        if (image != null && pressedSprite != null) image.sprite = pressedSprite;
     }
 
     public void Release()
     {
         Status = false;
         if (button != null) button.forcePressed = false;
+        if (image != null && normalSprite != null) image.sprite = normalSprite;
     }
 }
