@@ -140,4 +140,25 @@ public class CageMovementTests
         f.game.Run(5);
         Assert.Equal(want, f.cage.WorkingHeight, 1.5f);
     }
+
+    [Fact]
+    public void The_winch_crew_turn_with_the_cage_faster_at_boost_and_rest_between_waves()
+    {
+        using var f = new CageFixture();
+        Assert.NotNull(f.cage.rethos);
+        Assert.NotNull(f.cage.filipo);
+        f.cage.VirtualAxisVertical = -1;
+        f.cage.VirtualAxisBoost = 1;
+        f.game.Run(0.2f);
+        Assert.Equal(-1, f.cage.rethos!.GetInteger(PlayerControls.ANIM_INT_DIRECTION));
+        Assert.Equal(-1, f.cage.filipo!.GetInteger(PlayerControls.ANIM_INT_DIRECTION));
+        Assert.Equal(PlayerControls.BOOST_SPEED, f.cage.rethos.speed);
+
+        f.level.MovementAllowed = false;
+        f.game.Run(0.1f);
+        Assert.Equal(0, f.cage.rethos.GetInteger(PlayerControls.ANIM_INT_DIRECTION));
+        float at = f.Y;
+        f.game.Run(0.5f);
+        Assert.Equal(at, f.Y);
+    }
 }
