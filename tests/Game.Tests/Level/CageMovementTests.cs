@@ -161,4 +161,24 @@ public class CageMovementTests
         f.game.Run(0.5f);
         Assert.Equal(at, f.Y);
     }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(-0.5f, false)]
+    [InlineData(0.8f, true)]
+    [InlineData(-0.8f, true)]
+    public void A_stick_moves_the_cage_only_past_the_gameplay_threshold(float stick, bool moves)
+    {
+        using var f = new CageFixture();
+        f.cage.VirtualAxisVertical = -1;  // start from mid-height so either way is open
+        f.game.Run(1);
+        f.cage.VirtualAxisVertical = 0;
+        f.game.Run(0.1f);
+        GlobalData.Settings.SetControlScheme(GlobalData.Settings.CONTROL_SCHEME.INPUT);
+        f.game.Input.ConnectGamepad(0);
+        f.game.Input.SetAxis(0, GamepadAxis.LeftY, stick);
+        float from = f.Y;
+        f.game.Run(0.5f);
+        Assert.Equal(moves, MathF.Abs(f.Y - from) > 10);
+    }
 }
