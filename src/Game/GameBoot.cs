@@ -44,6 +44,7 @@ public static class GameBoot
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
         engine.Scenes.Register(UiCheckScene.Name, UiCheckScene.Build);
+        engine.Scenes.Register(CageCheckScene.Name, CageCheckScene.Build);
         return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>());
     }
 }

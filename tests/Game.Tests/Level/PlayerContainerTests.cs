@@ -1,0 +1,165 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game.Tests.Level;
+
+[Collection(GameState.Name)]
+public class PlayerContainerTests
+{
+    [Theory]
+    [InlineData("freija", 3)]
+    [InlineData("ID_PLAYER_NIH", 5)]
+    [InlineData("khin", 2)]
+    [InlineData("scarlet", 3)]
+    public void The_cage_builds_for_every_rider_with_its_points_tags_and_weapon(string character, int magazine)
+    {
+        using var f = new CageFixture(character, sessionStarted: true);
+        Assert.Empty(f.game.Errors);
+        var cage = f.cage;
+        Assert.Same(cage.gameObject, GameObject.Find("cage"));
+        Assert.Equal("Player", cage.tag);
+        Assert.Same(cage.gameObject, GameObject.FindWithTag("Player"));
+        var head = GameObject.FindWithTag("PLAYER_HEAD");
+        Assert.NotNull(head);
+        Assert.True(head!.transform.IsChildOf(cage.transform));
+
+        var pc = cage.PlayerCharacter!;
+        Assert.Equal(magazine, cage.MaxBulletCount);
+        Assert.Equal(magazine, cage.BulletCount);
+        Assert.Equal(pc.BulletCooldown, cage.bulletCooldown);
+        Assert.Equal(pc.CriticalRate, cage.criticalRate);
+        Assert.NotNull(cage.ShellSource);
+        Assert.NotSame(pc.PrefabBullet, pc.PrefabBulletSpecial);
+        foreach (var t in new[] { pc.BulletSource, pc.AnchorBlind, pc.AnchorConfuse, pc.AnchorPoison, pc.StaffEffect?.transform })
+            Assert.True(t != null && t.IsChildOf(pc.transform));
+        // the muzzle is in front of (left of) the rider, inside the cage's open front
+        Assert.InRange(cage.transform.position.X - pc.BulletSource!.position.X, 20, 55);
+
+        // the rider's states
+        cage.SetPlayerCharacterState("WIN");
+        f.game.Run(0.2f);
+        Assert.True(cage.CheckPlayerCharacterState("WIN"));
+        cage.SetPlayerCharacterState("DEAD");
+        f.game.Run(0.2f);
+        Assert.True(cage.CheckPlayerCharacterState("DEAD"));
+        Assert.False(cage.CheckPlayerCharacterState("WIN"));
+
+        // one lit pip per shot of this magazine, marks 1..n
+        var pips = cage.GetComponentsInChildren<BulletCountIndicator>(true);
+        Assert.Equal(Enumerable.Range(1, magazine), pips.Select(p => p.bulletCountMark).Order());
+        Assert.All(pips, p => Assert.True(p.gameObject.activeSelf && p.indicator!.activeSelf));
+    }
+
+    [Fact]
+    public void An_unknown_rider_is_refused_by_name_and_a_cart_without_pictures_falls_back_to_the_default()
+    {
+        using var f = new CageFixture();
+        var e = Assert.Throws<ArgumentException>(() => PlayerContainer.Build("nobody", "ID_CART_DEFAULT"));
+        Assert.Contains("nobody", e.Message);
+        var cart = PlayerContainer.BuildCart("ID_CART_BARREL");
+        Assert.NotNull(cart.GetComponent<CartSkin>()!.PlayerAnchor);
+        Assert.Equal("cart_default", cart.name);
+    }
+
+    [Fact]
+    public void Rope_segments_above_the_pulley_are_hidden_and_come_back_as_the_cage_drops()
+    {
+        using var f = new CageFixture();
+        var rope = f.cage.rope!;
+        float pulley = rope.vanishingPoint!.position.Y;
+        f.game.Run(2 / 60f);
+        Assert.All(rope.ropeSegments, s => Assert.Equal(s.position.Y <= pulley, s.gameObject.activeSelf));
+        int shownAtTop = rope.ropeSegments.Count(s => s.gameObject.activeSelf);
+        Assert.True(shownAtTop > 0 && shownAtTop < rope.segmentCount);
+
+        f.cage.VirtualAxisVertical = -1;
+        f.game.Run(5);
+        Assert.True(rope.ropeSegments.Count(s => s.gameObject.activeSelf) > shownAtTop);
+        Assert.All(rope.ropeSegments, s => Assert.Equal(s.position.Y <= pulley, s.gameObject.activeSelf));
+    }
+}
+
+[Collection(GameState.Name)]
+public class CageCheckSceneTests
+{
+    [Fact]
+    public void The_cage_check_scene_moves_the_cage_by_keys_and_by_a_mouse_drag()
+    {
+        using var game = new GameHarness(CageCheckScene.Name);
+        Assert.True(game.RunUntil(() => game.Scene == CageCheckScene.Name, 10));
+        game.Run(0.2f);
+        Assert.Empty(game.Errors);
+        var cage = GameObject.Find("cage")!.GetComponent<CageControls>()!;
+        float top = cage.transform.position.Y;
+        game.Input.Press(Key.S);
+        game.Run(0.5f);
+        game.Input.Release(Key.S);
+        Assert.True(top - cage.transform.position.Y > 15);
+
+        // drag on the screen towards its top: the cage climbs back
+        var cam = Camera.main!;
+        var from = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, 0, 0));
+        var to = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, 300, 0));
+        game.Input.Drag(new System.Numerics.Vector2(from.X, from.Y), new System.Numerics.Vector2(to.X, to.Y), 10);
+        game.Run(3);
+        Assert.Equal(top, cage.transform.position.Y, 1f);
+
+        // on the desktop the mouse drags the same way
+        var low = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, -150, 0));
+        game.Input.SetPointer(new System.Numerics.Vector2(from.X, from.Y));
+        game.Input.Press(MouseButton.Left);
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Input.SetPointer(new System.Numerics.Vector2(from.X, from.Y + (low.Y - from.Y) * i / 10));
+            game.Run(1 / 60f);
+        }
+        game.Input.Release(MouseButton.Left);
+        game.Run(3);
+        Assert.Equal(-150f, cage.WorkingHeight, 1.5f);
+        if (LevelManager.Instance is { } l) EngineObject.DestroyImmediate(l);
+    }
+}
+
+[Collection(GameState.Name)]
+public class VirtualGamepadLayoutTests
+{
+    static System.Numerics.Vector2 ScreenCentre(string name)
+    {
+        var rt = GameObject.Find(name)!.GetComponent<RectTransform>()!;
+        var b = rt.worldBounds;
+        var s = Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(b.center.X, b.center.Y, 0));
+        return new System.Numerics.Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void A_finger_on_the_down_button_lowers_the_cage_sliding_off_stops_it_and_the_fire_button_fires()
+    {
+        using var game = new GameHarness(CageCheckScene.Name);
+        Assert.True(game.RunUntil(() => game.Scene == CageCheckScene.Name, 10));
+        game.Run(0.2f);
+        var cage = GameObject.Find("cage")!.GetComponent<CageControls>()!;
+        var down = GameObject.Find("pad_down")!.GetComponent<VirtualButton>()!;
+        float top = cage.transform.position.Y;
+
+        game.Input.SetTouch(0, ScreenCentre("pad_down"));
+        game.Run(0.5f);
+        Assert.True(down.Status);
+        Assert.Same(down.pressedSprite, down.image!.sprite);
+        Assert.True(top - cage.transform.position.Y > 15, "holding the down button should lower the cage");
+
+        // slide the finger off onto the empty field: the cage stops
+        game.Input.SetTouch(0, ScreenCentre("pad_down") + new System.Numerics.Vector2(400, -0));
+        game.Run(2 / 60f);
+        Assert.False(down.Status);
+        float at = cage.transform.position.Y;
+        game.Input.EndTouch(0);
+        game.Run(0.3f);
+        Assert.InRange(at - cage.transform.position.Y, -1, 1);
+
+        int before = cage.BulletCount;
+        game.Input.SetTouch(1, ScreenCentre("pad_fire"));
+        game.Run(0.5f);
+        game.Input.EndTouch(1);
+        Assert.True(cage.BulletCount < before, "the fire button should shoot");
+        if (LevelManager.Instance is { } l) EngineObject.DestroyImmediate(l);
+    }
+}
