@@ -7,7 +7,7 @@ namespace BarnGuard.Game;
 /// poison hurts on every heartbeat, blindness lengthens the shot cooldown, confusion scatters the shots.
 /// Confusion and berserk share one indicator; it stays up while either is active.
 /// </summary>
-public sealed class PlayerAilments
+public sealed class PlayerAilments : IPlayerAilments
 {
     public const float BLIND_COOLDOWN_FACTOR = 1.5f;
     public const int POISON_DAMAGE = 1;
@@ -56,6 +56,16 @@ public sealed class PlayerAilments
         if (CombatWorld.IsPaused) return;
         if (IsActive(GameConstants.StatusAilment.POISON)) (takeDamage ?? LevelManager.DamagePlayer)(POISON_DAMAGE);
         foreach (var a in statusAilment) a.Heartbeat();
+        SyncIndicators();
+    }
+
+    void IPlayerAilments.Activate(GameConstants.StatusAilment ailment) => Inflict(ailment);
+
+    // The cage keeps the one-second beat and deals the poison itself; this only runs the timers.
+    void IPlayerAilments.CountDown(float seconds)
+    {
+        for (int s = 0; s < (int)MathF.Round(seconds); s++)
+            foreach (var a in statusAilment) a.Heartbeat();
         SyncIndicators();
     }
 

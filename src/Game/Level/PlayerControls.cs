@@ -77,6 +77,12 @@ public class PlayerControls : Behaviour
     protected static LevelManager? Level => LevelManager.Instance is { } l && l ? l : null;
     protected static float Tick => Level?.Tick ?? 0;
 
+    protected override void Awake()
+    {
+        // each cage keeps its own ailments (a template's store would be shared by every copy)
+        if (ailments == NoPlayerAilments.Instance) ailments = new PlayerAilments(null, null, null);
+    }
+
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();

@@ -15,18 +15,7 @@ public static class LevelPreviewScene
         var music = cam.AddComponent<AudioSource>();
         music.clip = AudioLibrary.Get("level");
         var bg = MeadowBackground.Build();
-        var marker = bg.GetComponent<Background>()!.player1Marker!;
-
-        // the rope from the pulley to the cage ring, the cart, and Freija inside
-        var cage = marker.Child("cage");
-        for (float y = 255; y > 0; y -= 32) cage.Child("rope", 0, y).Picture("level/rope", SortingLayers.Actors, 0);
-        cage.Child("cart_back").Picture("carts/default/cart_back", SortingLayers.Actors, 2);
-        cage.Child("cart_front").Picture("carts/default/cart_front", SortingLayers.Actors, 20);
-        var rig = RigSheet.Load(Art.Folder, "characters/freija");
-        var freija = rig.Build(SortingLayers.Actors, 10);
-        freija.transform.SetParent(cage.transform, false);
-        freija.transform.localPosition = new Vector3(0, -111, 0);
-        freija.AddComponent<Animator>().runtimeAnimatorController = FigureMotion.Character(rig);
+        PlayerContainer.Place(PlayerContainer.Build("freija", "default"), bg.GetComponent<Background>()!);
 
         // a raider running and one under a parachute, to see the scale
         var gnome = Rigs.Gnome("green");
