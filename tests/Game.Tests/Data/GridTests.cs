@@ -26,6 +26,10 @@ public class GridTests : GameTestBase
         holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<MusicManager>();
         holder.AddComponent<CameraControls>();
+        holder.AddComponent<LoadingScreen>();
+        holder.AddComponent<PauseMenu>();
+        holder.AddComponent<UIRewardBox>();
+        holder.AddComponent<UIContinue>();
         Assert.True(Grid.isAvailable);
         Assert.NotNull(Grid.dataFactory);
         Assert.Null(Grid.prefabFactory);
