@@ -554,6 +554,30 @@ public partial class LevelManager
         caption.SetActive(true);
     }
 
+    // ---- the advert service's listener; the level itself shows no adverts ----
+
+    public void OnAdLoaded(string placement)
+    {
+        Debug.Log("Ad Loaded: " + placement);
+        isAdReady = true;
+    }
+
+    public void OnAdFailedToLoad(string placement, string error, string message)
+    {
+        Debug.Log("Error loading Ad Unit: " + placement + " - " + error + " - " + message);
+        isAdReady = false;
+    }
+
+    public void OnAdShowFailure(string placement, string error, string message) =>
+        Debug.Log("Error showing Ad Unit " + placement + ": " + error + " - " + message);
+
+    public void OnAdShowComplete(string placement)
+    {
+        Debug.Log("Ad show: " + placement);
+        adTimer = Time.time;
+        isAdReady = false;
+    }
+
     /// <summary>While paused a body sleeps; otherwise a sleeping body is woken. True when the body was woken.</summary>
     public bool PhysicsCheck(Rigidbody2D body)
     {

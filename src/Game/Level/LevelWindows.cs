@@ -17,10 +17,12 @@ public sealed class PauseMenu : GridComponent
     public Action<bool, bool>? ShowHideUi;
     public TYPE menuType;
     public MODE currentMode;
+    int shownFrame;
 
     public void Show(TYPE t)
     {
         IsActive = true;
+        shownFrame = Time.frameCount;
         SetType(t);
         currentMode = MODE.MAIN;
         panel?.Show();
@@ -45,7 +47,8 @@ public sealed class PauseMenu : GridComponent
 
     protected override void Update()
     {
-        if (IsActive && GameInput.GetButtonDown(GameConstants.AXIS_CANCEL)) Close();
+        // Escape both pauses and cancels: whatever the update order, the press that opened the menu must not close it
+        if (IsActive && Time.frameCount != shownFrame && GameInput.GetButtonDown(GameConstants.AXIS_CANCEL)) Close();
     }
 }
 

@@ -13,6 +13,11 @@ public sealed class PlaceholderRaider : Enemy
     public float turnX = 300, leaveX = -700;
     bool placed, turned, gone;
 
+    protected override void Start()
+    {
+        if (!demoMode) LevelManager.Instance?.summaryWindow?.RegisterEnemy(this);
+    }
+
     protected override void OnEnable()
     {
         placed = turned = gone = false;

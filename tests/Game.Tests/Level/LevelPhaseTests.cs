@@ -142,13 +142,39 @@ public class LevelPhaseTests
         visit.Game.Run(0.1f);
         Assert.False(visit.Level.IsPaused);
 
+        // Escape is both the pause key and the menu's cancel: one press opens the menu and leaves it open
         Tutorial.inProgress = false;
-        visit.Game.Input.Press(Key.P);
+        visit.Game.Input.Press(Key.Escape);
         visit.Game.Run(0.1f);
-        visit.Game.Input.Release(Key.P);
+        visit.Game.Input.Release(Key.Escape);
+        visit.Game.Run(0.5f);
         Assert.True(visit.Level.IsPaused);
         Assert.Equal(0, Time.timeScale);
         Assert.True(Grid.pauseMenu!.IsActive);
+        Assert.True(Grid.pauseMenu.menuWindow!.activeSelf);
+
+        visit.Game.Input.Press(Key.Escape);
+        visit.Game.Run(0.1f);
+        visit.Game.Input.Release(Key.Escape);
+        Assert.True(visit.Game.RunUntil(() => !visit.Level.IsPaused, 1));
+        Assert.Equal(1, Time.timeScale);
+        Assert.Equal(Phase.PLAY, visit.Level.CurrentPhase);
+    }
+
+    [Fact]
+    public void A_fallen_boss_ends_the_wave_and_cancels_the_raiders_still_queued()
+    {
+        using var visit = new LevelVisit(wave: 2);
+        var level = visit.Level;
+        visit.RunTo(Phase.PLAY);
+        Assert.True(level.enemyManager.Sum(s => s.GetEnemyCountInQueue()) > 0);
+        level.BossRound = true;
+        visit.Game.Run(0.5f);
+        Assert.Equal(Phase.PLAY, level.CurrentPhase);  // the boss still stands
+        level.BossIsDone = true;
+        visit.RunToWait(Phase.PREP_WAVE, 0.2f);
+        Assert.Equal(0, level.enemyManager.Sum(s => s.GetEnemyCountInQueue()));
+        Assert.Equal(3, GlobalData.PlayerStats.currentWave);
     }
 
     [Fact]
@@ -272,6 +298,15 @@ public class LevelPhaseTests
         GlobalData.LoadFromSaveData();
         Assert.Equal(1, GlobalData.PlayerStats.currentWave);  // the reset was stored
         Assert.Equal(500, GlobalData.MapInfo.GetBestScore(0));
+
+        // the war room sends the player back, and the next visit starts afresh
+        Assert.False(Grid.loadingScreen!.IsShown);
+        visit.Game.Input.Press(Key.Enter);
+        Assert.True(visit.Game.RunUntil(() => visit.Game.Scene == "map1" && LevelManager.Instance != null, 2));
+        visit.Game.Input.Release(Key.Enter);
+        visit.RunTo(Phase.PLAY);
+        Assert.Equal(1, LevelManager.Instance!.CurrentWave);
+        Assert.Equal(1, Time.timeScale);
     }
 
     [Fact]
