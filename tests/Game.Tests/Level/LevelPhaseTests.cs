@@ -1,4 +1,5 @@
 using BarnGuard.Host;
+using BarnGuard.Game.Content.Scenes;
 using Phase = BarnGuard.Game.LevelManager.Phase;
 
 namespace BarnGuard.Game.Tests;
@@ -9,14 +10,25 @@ sealed class LevelVisit : IDisposable
     public readonly GameHarness Game;
     public readonly RecordingAnalyticsSink Events = new();
 
-    public LevelVisit(int wave = 1, Action? setUp = null)
+    /// <param name="cage">builds the player container template the level spawns; none: no cage, as in map1 today</param>
+    public LevelVisit(int wave = 1, Action? setUp = null, Func<GameObject>? cage = null)
     {
         Analytics.Sink = Events;
         WarRoom.mode = WarRoom.MODE.PLANNING;
         Tutorial.inProgress = false;
         LevelManager.ResetForTests();
-        Game = new GameHarness("map1");
-        Assert.True(Game.RunUntil(() => LevelManager.Instance != null && Game.Scene == "map1", 3));
+        string scene = cage == null ? "map1" : "map1_with_cage";
+        Game = new GameHarness(cage == null ? scene : "gallery");
+        if (cage != null)
+        {
+            Game.Engine.Scenes.Register(scene, () =>
+            {
+                Map1Scene.BuildLevel().prefabPlayer1Container = Engine.Current.BuildTemplate(cage);
+            });
+            Assert.True(Game.RunUntil(() => Game.Scene == "gallery", 3));
+            SceneManager.LoadScene(scene);
+        }
+        Assert.True(Game.RunUntil(() => LevelManager.Instance != null && Game.Scene == scene, 3), string.Join("\n", Game.Errors) + Game.Scene);
         // the boot resets the run; the wave is read again when it is prepared, two seconds in
         GlobalData.PlayerStats.currentWave = wave;
         setUp?.Invoke();
@@ -58,9 +70,58 @@ sealed class LevelVisit : IDisposable
     }
 }
 
+/// <summary>A cage that only remembers what the level asked of it.</summary>
+sealed class RecordingCage : Behaviour, ILevelPlayer
+{
+    public readonly List<string> Calls = new();
+    public GameObject? Barn;
+    string state = "";
+
+    public GameObject? Floor { get; set; }
+    public void AssignBarn(GameObject? barn) { Barn = barn; Calls.Add("barn"); }
+    public void ResetPosition() => Calls.Add("reset");
+    public bool IsCharacterInState(string s) => state == s;
+    public void SetCharacterState(string s) { state = s; Calls.Add(s); }
+
+    public static GameObject Template()
+    {
+        var go = new GameObject("player_container");
+        go.Child("cage").AddComponent<RecordingCage>();
+        return go;
+    }
+}
+
 [Collection(GameState.Name)]
 public class LevelPhaseTests
 {
+    [Fact]
+    public void The_cage_is_spawned_at_its_marker_bound_to_the_floor_and_barn_and_told_each_turn_of_the_wave()
+    {
+        using var visit = new LevelVisit(wave: 2, cage: RecordingCage.Template);
+        var level = visit.Level;
+        visit.Game.Run(0.1f);
+        var cage = Assert.IsType<RecordingCage>(level.PlayerOne);
+        var bg = level.background!.GetComponent<Background>()!;
+        Assert.Same(bg.player1Marker!.transform, cage.transform.parent!.parent);
+        Assert.Same(bg.floor[0], cage.Floor);
+        Assert.Same(bg.barn, cage.Barn);
+
+        visit.RunTo(Phase.PLAY);
+        Assert.Equal(new[] { "barn", "reset", "IDLE" }, cage.Calls);
+        visit.DefeatWave();
+        visit.RunToWait(Phase.PREP_WAVE, 0.2f);
+        Assert.Equal("WIN", cage.Calls[^1]);
+
+        visit.RunTo(Phase.PLAY);
+        Assert.Equal(new[] { "reset", "IDLE" }, cage.Calls.Skip(4));
+        GlobalData.PlayerStats.life = 0;
+        visit.RunTo(Phase.CONTINUE_WAIT, 2);
+        Assert.Equal("DEAD", cage.Calls[^1]);
+        Grid.uiContinue!.continueWindow!.OnClick_UseGem();
+        visit.RunTo(Phase.PLAY, 10);
+        Assert.Equal("IDLE", cage.Calls[^1]);
+    }
+
     [Fact]
     public void The_first_wave_counts_in_with_its_waits_and_starts_play()
     {

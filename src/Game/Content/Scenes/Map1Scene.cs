@@ -7,7 +7,10 @@ public static class Map1Scene
 {
     public const string Name = "map1";
 
-    public static void Build()
+    public static void Build() => BuildLevel();
+
+    /// <summary>Builds the scene's objects and hands back the level manager, whose fields a variant may still set.</summary>
+    public static LevelManager BuildLevel()
     {
         new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Color.FromHex("#8fd3f4");
 
@@ -20,6 +23,7 @@ public static class Map1Scene
 
         var canvas = UIFactory.CreateCanvas("LevelCanvas", SortingLayers.UI, 10);
         HudTemplate.Build(canvas.transform, level);
+        return level;
     }
 
     /// <summary>The map's background template with its spawn table; kept in the prefab factory at boot.</summary>
