@@ -395,6 +395,63 @@ public class LevelPhaseTests
         visit.RunTo(Phase.SUMMARY, 3);
     }
 
+    [Fact]
+    public void A_last_wave_off_the_checkpoints_goes_on_and_the_badge_comes_at_the_next_checkpoint()
+    {
+        using var visit = new LevelVisit(wave: 12);
+        var level = visit.Level;
+        level.maxWave = 12;
+        for (int wave = 12; wave < 15; wave++)
+        {
+            visit.RunTo(Phase.PLAY);
+            Assert.Equal(wave, level.CurrentWave);
+            visit.DefeatWave();
+            visit.RunToWait(Phase.PREP_WAVE, 0.2f);
+            Assert.Equal(0, GlobalData.PlayerStats.difficultyModifier);
+        }
+        visit.RunTo(Phase.PLAY);
+        visit.DefeatWave();
+        visit.RunTo(Phase.MAP_BADGE_WAIT, 8);
+        Assert.Equal(1, GlobalData.PlayerStats.currentWave);
+        Assert.Equal(1, GlobalData.PlayerStats.difficultyModifier);
+    }
+
+    sealed class GoldAtWave(int wave, bool eligible) : RewardsUnlocker
+    {
+        public int given;
+        public override bool CheckEligibility() => eligible;
+        public override void GiveReward() => given++;
+        public GoldAtWave Init() { Wave = wave; message = "gold for wave " + wave; count = 50; return this; }
+    }
+
+    [Fact]
+    public void A_checkpoint_reward_is_shown_and_granted_before_the_summary()
+    {
+        using var visit = new LevelVisit(wave: 5);
+        var level = visit.Level;
+        var rewards = level.background!.GetComponent<Background>()!.rewardsUnlocker;
+        var notYet = new GoldAtWave(5, eligible: false).Init();
+        var otherWave = new GoldAtWave(10, eligible: true).Init();
+        var reward = new GoldAtWave(5, eligible: true).Init();
+        rewards.AddRange(new object[] { notYet, otherWave, reward });
+        visit.RunTo(Phase.PLAY);
+        visit.DefeatWave();
+        visit.RunTo(Phase.WAVE_REWARD, 6);
+        Assert.Equal((0, 0, 1), (notYet.given, otherWave.given, reward.given));
+        var box = Grid.rewardBox!;
+        Assert.Equal("gold for wave 5", box.message!.text);
+        Assert.Equal("x50", box.countText!.text);
+        visit.Game.Run(2);
+        Assert.Equal(Phase.WAVE_REWARD, level.CurrentPhase);
+        box.OnClick_Close();
+        visit.RunToWait(Phase.MAP_BADGE, 0.2f);
+        visit.RunToWait(Phase.SUMMARY, 3);  // wave 5 is not the map's last
+        visit.RunToWait(Phase.SUMMARY_WAIT, 2);
+        float before = level.audioSource!.volume;
+        visit.Game.Run(3);
+        Assert.True(level.audioSource.volume > before && level.audioSource.volume <= 0.8f, $"music at {level.audioSource.volume}");
+    }
+
     [Theory]
     [InlineData(UpgradeCardData.CARD_ID.RECHARGE_25, 50, 0, 12)]   // 12.5 rounds to the even 12
     [InlineData(UpgradeCardData.CARD_ID.RECHARGE_50, 15, 0, 8)]    // 7.5 rounds to the even 8
