@@ -19,7 +19,9 @@ public static class HudTemplate
         level.hudLayer.alpha = 0;  // fades in with the first wave
 
         level.lifeBar = Bar(hud.transform, "lifeBar", "ui/icon_heart", new Color(0.89f, 0.36f, 0.36f), new Vector2(20, -14));
+        Value(level.lifeBar, () => (GlobalData.PlayerStats.life, GlobalData.PlayerStats.maxLife));
         level.resourcesBar = Bar(hud.transform, "stockBar", "ui/icon_barn", new Color(0.98f, 0.82f, 0.35f), new Vector2(262, -14));
+        Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
         level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
         level.enemyCountText = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "0", 26, Fonts.Display, "raidersLeft");
         level.enemyCountText.rectTransform.sizeDelta = new Vector2(150, 40);
@@ -85,6 +87,17 @@ public static class HudTemplate
         return fill;
     }
 
+    static void Value(Image fill, Func<(float value, float max)> read)
+    {
+        var text = GameStyle.Label(fill.transform.parent!.parent!, "", 24, Fonts.Display, "value");
+        text.rectTransform.sizeDelta = new Vector2(150, 36);
+        text.rectTransform.anchoredPosition = new Vector2(26, 0);
+        text.raycastTarget = false;
+        var v = text.gameObject.AddComponent<HudBarValue>();
+        v.text = text;
+        v.read = read;
+    }
+
     static UILevelSummaryWindow Summary(Transform parent)
     {
         var window = UIFactory.CreateRect("summaryWindow", parent);
@@ -113,7 +126,7 @@ public static class HudTemplate
             v.rectTransform.anchoredPosition = new Vector2(140, y);
             return v;
         }
-        summary.scoreText = Row(StringTable.StringById("ID_BEST_SCORE", 0).Split(' ')[^1], 60);
+        summary.scoreText = Row("Score", 60);
         summary.waveText = Row(StringTable.StringById("ID_WAVES", 0), 5);
         summary.enemyText = Row("Raiders", -50);
 
@@ -169,6 +182,24 @@ public static class HudTemplate
             .FromAny().To("appear").When(LevelManager.APPEAR)
             .From("appear").To("hidden").AtEnd()
             .Build();
+    }
+}
+
+/// <summary>The "value/max" written over a HUD bar, rewritten only when it changes.</summary>
+public sealed class HudBarValue : Behaviour
+{
+    public Text? text;
+    public Func<(float value, float max)>? read;
+    (int, int) shown = (-1, -1);
+
+    protected override void Update()
+    {
+        if (text == null || read == null) return;
+        var (value, max) = read();
+        var now = ((int)MathF.Ceiling(value), (int)max);
+        if (now == shown) return;
+        shown = now;
+        text.text = now.Item1 + "/" + now.Item2;
     }
 }
 
