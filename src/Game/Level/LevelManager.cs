@@ -55,6 +55,13 @@ public partial class LevelManager
     Background? backgroundInfo;
     bool rewardGiven, mapCompleted;
     Coroutine? hudFade, musicSlide;
+    PauseMenu? pauseMenu;
+
+    // the menu outlives the level: it must not call back into a level that is gone
+    partial void ReleaseServices()
+    {
+        if (pauseMenu != null && pauseMenu && pauseMenu.ShowHideUi == ShowHideUi) pauseMenu.ShowHideUi = null;
+    }
 
     /// <summary>The scene binds the cage through this when it builds its own instead of the template.</summary>
     public void BindPlayer(ILevelPlayer player)
@@ -80,7 +87,11 @@ public partial class LevelManager
         Analytics.CustomEvent(GameConstants.ANALYTICS_CUSTOM_EVENT_SCENE,
             new Dictionary<string, object> { [GameConstants.ANALYTICS_PARAMETER_SCENE] = SceneManager.GetActiveScene().name });
 
-        if (Grid.pauseMenu is { } menu) menu.ShowHideUi = ShowHideUi;
+        if (Grid.pauseMenu is { } menu)
+        {
+            menu.ShowHideUi = ShowHideUi;
+            pauseMenu = menu;
+        }
         summaryWindow?.InitializeLists();
 
         Tick = 0;

@@ -362,11 +362,14 @@ public class LevelPhaseTests
 
         // the war room sends the player back, and the next visit starts afresh
         Assert.False(Grid.loadingScreen!.IsShown);
+        Assert.Null(Grid.pauseMenu!.ShowHideUi);
         visit.Game.Input.Press(Key.Enter);
         Assert.True(visit.Game.RunUntil(() => visit.Game.Scene == "map1" && LevelManager.Instance != null, 2));
         visit.Game.Input.Release(Key.Enter);
         visit.RunTo(Phase.PLAY);
         Assert.Equal(1, LevelManager.Instance!.CurrentWave);
+        Grid.pauseMenu.ShowHideUi!(false, true);
+        Assert.Equal((0f, 1f), (LevelManager.Instance.uiLayer!.alpha, LevelManager.Instance.hudLayer!.alpha));
         Assert.Equal(1, Time.timeScale);
     }
 
