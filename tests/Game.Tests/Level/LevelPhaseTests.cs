@@ -10,21 +10,18 @@ sealed class LevelVisit : IDisposable
     public readonly GameHarness Game;
     public readonly RecordingAnalyticsSink Events = new();
 
-    /// <param name="cage">builds the player container template the level spawns; none: no cage, as in map1 today</param>
-    public LevelVisit(int wave = 1, Action? setUp = null, Func<GameObject>? cage = null)
+    /// <param name="configure">sets the level manager's scene fields before its first frame, in a variant of map1</param>
+    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null)
     {
         Analytics.Sink = Events;
         WarRoom.mode = WarRoom.MODE.PLANNING;
         Tutorial.inProgress = false;
         LevelManager.ResetForTests();
-        string scene = cage == null ? "map1" : "map1_with_cage";
-        Game = new GameHarness(cage == null ? scene : "gallery");
-        if (cage != null)
+        string scene = configure == null ? "map1" : "map1_variant";
+        Game = new GameHarness(configure == null ? scene : "gallery");
+        if (configure != null)
         {
-            Game.Engine.Scenes.Register(scene, () =>
-            {
-                Map1Scene.BuildLevel().prefabPlayer1Container = Engine.Current.BuildTemplate(cage);
-            });
+            Game.Engine.Scenes.Register(scene, () => configure(Map1Scene.BuildLevel()));
             Assert.True(Game.RunUntil(() => Game.Scene == "gallery", 3));
             SceneManager.LoadScene(scene);
         }
@@ -97,7 +94,7 @@ public class LevelPhaseTests
     [Fact]
     public void The_cage_is_spawned_at_its_marker_bound_to_the_floor_and_barn_and_told_each_turn_of_the_wave()
     {
-        using var visit = new LevelVisit(wave: 2, cage: RecordingCage.Template);
+        using var visit = new LevelVisit(wave: 2, configure: l => l.prefabPlayer1Container = Engine.Current.BuildTemplate(RecordingCage.Template));
         var level = visit.Level;
         visit.Game.Run(0.1f);
         var cage = Assert.IsType<RecordingCage>(level.PlayerOne);
@@ -472,6 +469,46 @@ public class LevelPhaseTests
         visit.RunTo(Phase.WAVE_NUMBER, 3);
         Assert.Equal(new[] { after, after }, GlobalData.PlayerStats.powerCharges);
         GlobalData.ActiveUpgrades.Initialize();
+    }
+
+    sealed class Presenter : ITutorialPresenter
+    {
+        public bool IsDone { get; set; }
+        public bool hidden;
+        public void Hide() => hidden = true;
+    }
+
+    [Fact]
+    public void A_tutorial_holds_the_first_wait_until_its_presenter_is_done()
+    {
+        using var visit = new LevelVisit();
+        var level = visit.Level;
+        var presenter = new Presenter();
+        level.tutorialControl = presenter;
+        level.CurrentPhase = Phase.TUTORIAL;
+        visit.Game.Run(4);
+        Assert.Equal(Phase.TUTORIAL, level.CurrentPhase);
+        presenter.IsDone = true;
+        visit.Game.Run(0.05f);
+        Assert.True(presenter.hidden);
+        Assert.Equal(Phase.FIRST_WAIT, level.CurrentPhase);
+        float doneAt = level.Tick;
+        visit.RunTo(Phase.PREP_WAVE, 3);
+        Assert.InRange(level.Tick - doneAt, 2 - 0.05f, 2 + 1 / 30f);  // the wait clock restarted when the tutorial ended
+    }
+
+    [Fact]
+    public void An_endless_level_spawns_in_demo_mode_and_its_play_never_ends()
+    {
+        using var visit = new LevelVisit(configure: l => l.Endless = true);
+        var level = visit.Level;
+        visit.RunTo(Phase.PLAY);
+        Assert.All(level.enemyManager, s => Assert.True(s.demoMode));
+        GlobalData.PlayerStats.life = 0;
+        visit.DefeatWave();
+        visit.Game.Run(3);
+        Assert.Equal(Phase.PLAY, level.CurrentPhase);
+        Assert.False(level.WaveDone);
     }
 
     [Fact]
