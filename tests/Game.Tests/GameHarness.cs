@@ -33,6 +33,7 @@ public sealed class GameHarness : IDisposable
         SoundManager.ResetForTests();
         GlobalData.Initialize();
         GlobalData.Reset();
+        LevelManager.ResetForTests();
         GameInput.enabled = true;
 
         RenderWorld.Current.Attach(new HeadlessBackend());

@@ -24,6 +24,7 @@ public abstract class GameTestBase : IDisposable
         PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
         GlobalData.Initialize();
         GlobalData.Reset();
+        LevelManager.ResetForTests();
     }
 
     protected IReadOnlyList<string> Errors { get { lock (errors) return errors.ToArray(); } }

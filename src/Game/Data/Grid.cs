@@ -17,6 +17,10 @@ public static class Grid
     static GameObjectGraveyard? graveyardRef;
     static UIDialogBox? dialogBoxRef;
     static MusicManager? musicRef;
+    static LoadingScreen? loadingScreenRef;
+    static PauseMenu? pauseMenuRef;
+    static UIRewardBox? rewardBoxRef;
+    static UIContinue? uiContinueRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -25,18 +29,29 @@ public static class Grid
     public static CameraControls? cameraControls { get { Ensure(); return cameraControlsRef; } }
     public static GameObjectGraveyard? graveyard { get { Ensure(); return graveyardRef; } }
     public static MusicManager? music { get { Ensure(); return musicRef; } }
+    public static LoadingScreen? loadingScreen { get { Ensure(); return loadingScreenRef; } }
+    public static PauseMenu? pauseMenu { get { Ensure(); return pauseMenuRef; } }
+    public static UIRewardBox? rewardBox { get { Ensure(); return rewardBoxRef; } }
+    public static UIContinue? uiContinue { get { Ensure(); return uiContinueRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
     static readonly (string name, Action<Component?> set)[] services =
     {
         ("UIDialogBox", c => dialogBoxRef = c as UIDialogBox),
+        ("LoadingScreen", c => loadingScreenRef = c as LoadingScreen),
+        ("PauseMenu", c => pauseMenuRef = c as PauseMenu),
         ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
         ("DataFactory", c => dataFactoryRef = c as DataFactory),
         ("GameObjectGraveyard", c => graveyardRef = c as GameObjectGraveyard),
         ("MusicManager", c => musicRef = c as MusicManager),
+        ("UIRewardBox", c => rewardBoxRef = c as UIRewardBox),
+        ("UIContinue", c => uiContinueRef = c as UIContinue),
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
     };
+
+    /// <summary>The type names of the services, in lookup order.</summary>
+    public static IEnumerable<string> ServiceNames => services.Select(s => s.name);
 
     static void Ensure()
     {
@@ -78,6 +93,7 @@ public static class Grid
     {
         looked = available = false;
         prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
+        loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null;
     }
 }
 

@@ -17,6 +17,7 @@ public static class CageCheckScene
         var bg = MeadowBackground.Build().GetComponent<Background>()!;
         var level = new GameObject("level");
         var manager = level.AddComponent<LevelManager>();
+        manager.enabled = false; // the cage on its own: no phases, the clock below runs
         manager.MovementAllowed = true;
         manager.SessionStarted = true;
         level.AddComponent<FreeRunningClock>();

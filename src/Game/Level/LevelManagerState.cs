@@ -33,7 +33,13 @@ public partial class LevelManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        ReleaseServices();
     }
+
+    partial void ReleaseServices();
+
+    /// <summary>Forgets a level manager left behind by an engine that was thrown away without unloading its scene.</summary>
+    internal static void ResetForTests() => Instance = null;
 
     public static void AddScore(int val) => GlobalData.PlayerStats.score += val;
     public static long GetScore() => GlobalData.PlayerStats.score;

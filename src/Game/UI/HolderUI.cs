@@ -3,7 +3,10 @@ using BarnGuard.Host;
 
 namespace BarnGuard.Game;
 
-/// <summary>The persistent canvas of the services object, drawn over every scene: the dialog box for now.</summary>
+/// <summary>
+/// The persistent canvas of the services object, drawn over every scene: the dialog box, the pause menu, the
+/// continue prompt, the reward box, and (on a canvas of its own, over all of them) the loading screen.
+/// </summary>
 public static class HolderUI
 {
     public static void Build(GameObject holder)
@@ -11,6 +14,112 @@ public static class HolderUI
         var canvas = UIFactory.CreateCanvas("HolderCanvas", SortingLayers.UI, 100);
         canvas.transform.SetParent(holder.transform, false);
         BuildDialog(holder, canvas.transform);
+        BuildPauseMenu(holder, canvas.transform);
+        BuildContinue(holder, canvas.transform);
+        BuildRewardBox(holder, canvas.transform);
+        var cover = UIFactory.CreateCanvas("LoadingCanvas", SortingLayers.UI, 200);
+        cover.transform.SetParent(holder.transform, false);
+        BuildLoadingScreen(holder, cover.transform);
+    }
+
+    /// <summary>A dimmed full-screen window with a panel in the middle, shown and hidden by the shared panel motion.</summary>
+    static (GameObject window, Image panel, UIPanelAnimator motion) Window(Transform canvas, string name, Vector2 size)
+    {
+        var window = UIFactory.CreateRect(name, canvas);
+        window.Stretch();
+        var dim = UIFactory.CreateImage(window.transform, "dim", new Color(0, 0, 0, 0.45f));
+        dim.rectTransform.Stretch();
+        var panel = UIFactory.CreateImage(window.transform, "panel", Color.white, Art.Get("ui/dialog"), size);
+        var motion = PanelMotion.Attach(window.gameObject);
+        motion.deactivateWhenHidden = true;
+        window.gameObject.SetActive(false);
+        return (window.gameObject, panel, motion);
+    }
+
+    static Button WindowButton(Transform parent, string label, Vector2 at, Action click, float width = 200)
+    {
+        var b = UIFactory.CreateButton(parent, label, null, new Vector2(width, 64));
+        b.GetComponent<RectTransform>()!.anchoredPosition = at;
+        b.onClick.AddListener(click);
+        var text = b.GetComponentInChildren<Text>(true)!;
+        text.font = Fonts.Body;
+        text.outline = 2;
+        text.outlineColor = GameStyle.Ink;
+        return b;
+    }
+
+    static Text Header(Transform panel, string text, float y)
+    {
+        var header = GameStyle.Label(panel, text, 44, Fonts.Display, "header");
+        header.rectTransform.sizeDelta = new Vector2(480, 64);
+        header.rectTransform.anchoredPosition = new Vector2(0, y);
+        return header;
+    }
+
+    static void BuildPauseMenu(GameObject holder, Transform canvas)
+    {
+        var menu = holder.AddComponent<PauseMenu>();
+        var (window, panel, motion) = Window(canvas, "pauseMenu", new Vector2(480, 300));
+        var header = Header(panel.transform, "", 90);
+        menu.header = header.gameObject.AddComponent<LocalizedText>();
+        menu.header.textBox = header;
+        WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -60), menu.Close);
+        menu.menuWindow = window;
+        menu.panel = motion;
+        menu.myCanvasGroup = window.GetComponent<CanvasGroup>();
+    }
+
+    static void BuildContinue(GameObject holder, Transform canvas)
+    {
+        var holderRef = holder.AddComponent<UIContinue>();
+        var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(560, 320));
+        var w = window.AddComponent<UIContinueWindow>();
+        w.panel = motion;
+        Header(panel.transform, "CONTINUE?", 100);
+        var gem = UIFactory.CreateImage(panel.transform, "gem", Color.white, Art.Get("ui/icon_gem"), new Vector2(56, 56));
+        gem.rectTransform.anchoredPosition = new Vector2(-40, 20);
+        var cost = GameStyle.Label(panel.transform, "2", 40, null, "cost");
+        cost.rectTransform.sizeDelta = new Vector2(100, 56);
+        cost.rectTransform.anchoredPosition = new Vector2(40, 20);
+        w.textGemCost = cost;
+        w.buttonGems = WindowButton(panel.transform, StringTable.StringById("ID_YES", 0), new Vector2(-110, -95), w.OnClick_UseGem);
+        w.buttonClose = WindowButton(panel.transform, StringTable.StringById("ID_NO", 0), new Vector2(110, -95), w.OnClick_Close);
+        holderRef.continueWindow = w;
+    }
+
+    static void BuildRewardBox(GameObject holder, Transform canvas)
+    {
+        var box = holder.AddComponent<UIRewardBox>();
+        var (window, panel, motion) = Window(canvas, "rewardBox", new Vector2(560, 340));
+        var message = UIFactory.CreateText(panel.transform, "", 30, TextAnchor.MiddleCenter, null, "message");
+        message.font = Fonts.Body;
+        message.color = GameStyle.Ink;
+        message.rectTransform.sizeDelta = new Vector2(480, 90);
+        message.rectTransform.anchoredPosition = new Vector2(0, 100);
+        var picture = UIFactory.CreateImage(panel.transform, "picture", Color.white, null, new Vector2(96, 96));
+        picture.preserveAspect = true;
+        picture.rectTransform.anchoredPosition = new Vector2(-50, 0);
+        var count = GameStyle.Label(panel.transform, "", 40, Fonts.Display, "count");
+        count.rectTransform.sizeDelta = new Vector2(120, 60);
+        count.rectTransform.anchoredPosition = new Vector2(60, 0);
+        WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
+        box.window = window;
+        box.panel = motion;
+        box.message = message;
+        box.countText = count;
+        box.picture = picture;
+    }
+
+    static void BuildLoadingScreen(GameObject holder, Transform canvas)
+    {
+        var loading = holder.AddComponent<LoadingScreen>();
+        var screen = UIFactory.CreateImage(canvas, "loadingScreen", Color.FromHex("#2b1d14"));
+        screen.rectTransform.Stretch();
+        var text = GameStyle.Label(screen.transform, "...", 48, Fonts.Display, "loading");
+        text.rectTransform.sizeDelta = new Vector2(400, 80);
+        text.rectTransform.anchoredPosition = new Vector2(0, -280);
+        loading.screen = screen.gameObject;
+        screen.gameObject.SetActive(false);
     }
 
     static void BuildDialog(GameObject holder, Transform canvas)

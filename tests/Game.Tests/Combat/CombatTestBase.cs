@@ -21,14 +21,10 @@ public abstract class CombatTestBase : GameTestBase
     {
         Grid.ResetForTests();
         Rng.Seed(11);
-        var holder = new GameObject(Grid.HolderName);
-        holder.AddComponent<UIDialogBox>();
-        holder.AddComponent<PrefabFactory>();
-        holder.AddComponent<DataFactory>();
-        graveyard = holder.AddComponent<GameObjectGraveyard>();
-        holder.AddComponent<MusicManager>();
-        holder.AddComponent<CameraControls>();
+        var holder = TestHolder.Build();
+        graveyard = holder.GetComponent<GameObjectGraveyard>()!;
         level = new GameObject("level").AddComponent<LevelManager>();
+        level.enabled = false; // its state only: no phase machine, no backdrop
         engine.Frame(); // the services start; the corners are ours from here on
         CameraControls.screenLowerLeft = Lower;
         CameraControls.screenUpperRight = Upper;

@@ -20,12 +20,7 @@ public class GridTests : GameTestBase
     [Fact]
     public void A_holder_missing_one_service_leaves_only_that_one_empty()
     {
-        var holder = new GameObject(Grid.HolderName);
-        holder.AddComponent<UIDialogBox>();
-        holder.AddComponent<DataFactory>();
-        holder.AddComponent<GameObjectGraveyard>();
-        holder.AddComponent<MusicManager>();
-        holder.AddComponent<CameraControls>();
+        var holder = TestHolder.Build("PrefabFactory");
         Assert.True(Grid.isAvailable);
         Assert.NotNull(Grid.dataFactory);
         Assert.Null(Grid.prefabFactory);

@@ -41,6 +41,7 @@ sealed class CageFixture : IDisposable
         background = EngineObject.FindObjectOfType<Background>()!;
         var holder = new GameObject("level");
         level = holder.AddComponent<LevelManager>();
+        level.enabled = false; // its state only: the test clock below advances Tick
         Assert.Same(level, LevelManager.Instance);
         holder.AddComponent<TestLevelClock>();
         level.MovementAllowed = true;

@@ -22,7 +22,9 @@ public static class PreloadScene
         var data = holder.AddComponent<DataFactory>();
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
         if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);
-        holder.AddComponent<PrefabFactory>();
+        var prefabs = holder.AddComponent<PrefabFactory>();
+        prefabs.listBackground.Add(Engine.Current.BuildTemplate(Map1Scene.BackgroundTemplate));
+        prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<CameraControls>();
         holder.AddComponent<AudioSource>();

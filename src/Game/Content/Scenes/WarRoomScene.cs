@@ -1,0 +1,28 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game.Content.Scenes;
+
+/// <summary>Where a visit to the level returns; for now a card that says so and goes back to the level on Submit.</summary>
+public static class WarRoomScene
+{
+    public const string Name = "war_room";
+
+    public static void Build()
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Color.FromHex("#3b2a1e");
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var title = GameStyle.Label(canvas.transform, "War room", 72, Fonts.Display, "title");
+        title.rectTransform.sizeDelta = new System.Numerics.Vector2(800, 120);
+        canvas.gameObject.AddComponent<BackToLevel>();
+    }
+
+    sealed class BackToLevel : Behaviour
+    {
+        protected override void Start() => Grid.loadingScreen?.Hide();
+
+        protected override void Update()
+        {
+            if (GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT)) SceneManager.LoadScene(Map1Scene.Name);
+        }
+    }
+}

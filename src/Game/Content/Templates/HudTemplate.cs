@@ -1,0 +1,220 @@
+using System.Numerics;
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// The level's screen furniture on its canvas: the HUD layer (life, stock and raiders-left bars, the wave, the
+/// pause button, the wave banner), the window layer with the summary, and the count-in captions.
+/// </summary>
+public static class HudTemplate
+{
+    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f), Top = new(0.5f, 1);
+
+    public static void Build(Transform canvas, LevelManager level)
+    {
+        var hud = UIFactory.CreateRect("hudLayer", canvas);
+        hud.Stretch();
+        level.hudLayer = hud.gameObject.AddComponent<CanvasGroup>();
+        level.hudLayer.alpha = 0;  // fades in with the first wave
+
+        level.lifeBar = Bar(hud.transform, "lifeBar", "ui/icon_heart", new Color(0.89f, 0.36f, 0.36f), new Vector2(20, -14));
+        Value(level.lifeBar, () => (GlobalData.PlayerStats.life, GlobalData.PlayerStats.maxLife));
+        level.resourcesBar = Bar(hud.transform, "stockBar", "ui/icon_barn", new Color(0.98f, 0.82f, 0.35f), new Vector2(262, -14));
+        Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
+        level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
+        level.enemyCountText = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "0", 26, Fonts.Display, "raidersLeft");
+        level.enemyCountText.rectTransform.sizeDelta = new Vector2(150, 40);
+        level.enemyCountText.rectTransform.anchoredPosition = new Vector2(26, 0);
+
+        var waveLabel = GameStyle.Label(hud.transform, "WAVE", 24, Fonts.Display, "waveLabel");
+        Place(waveLabel.rectTransform, Top, new Vector2(-8, -92), new Vector2(120, 36));
+        level.waveText = GameStyle.Label(hud.transform, "1", 34, Fonts.Display, "waveText");
+        Place(level.waveText.rectTransform, Top, new Vector2(62, -92), new Vector2(80, 40));
+
+        var pause = UIFactory.CreateImage(hud.transform, "pauseButton", Color.white, Art.Get("ui/icon_pause"), new Vector2(64, 64));
+        Place(pause.rectTransform, TopRight, new Vector2(-48, -44), new Vector2(64, 64));
+        level.pauseButton = pause.gameObject.AddComponent<Button>();
+        level.pauseButton.onClick.AddListener(() => LevelManager.Instance?.PauseGame());
+
+        var banner = UIFactory.CreateImage(hud.transform, "waveCounter", Color.white, Art.Get("hud/wave_banner"), new Vector2(420, 120));
+        banner.preserveAspect = true;
+        Place(banner.rectTransform, Centre, new Vector2(0, 120), new Vector2(420, 120));
+        banner.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var bannerAnim = banner.gameObject.AddComponent<Animator>();
+        bannerAnim.runtimeAnimatorController = BannerMotion;
+        var bannerText = GameStyle.Label(banner.transform, "WAVE 1", 44, Fonts.Display, "waveCounterText");
+        bannerText.rectTransform.Stretch(10);
+        level.waveCounter = banner.gameObject;
+        level.waveCounterText = bannerText;
+
+        var ui = UIFactory.CreateRect("uiLayer", canvas);
+        ui.Stretch();
+        level.uiLayer = ui.gameObject.AddComponent<CanvasGroup>();
+        level.uiLayer.blocksRaycasts = false;
+        level.summaryWindow = Summary(ui.transform);
+
+        level.captionParent = canvas;
+        level.prefabBitmapTextReady = Caption("caption_ready", "hud/caption_3", StringTable.StringById("ID_READY", 0));
+        level.prefabBitmapTextSet = Caption("caption_set", "hud/caption_2", "SET");
+        level.prefabBitmapTextGo = Caption("caption_go", "hud/caption_1", "GO!");
+        level.prefabBitmapTextGameOver = Caption("caption_game_over", "hud/caption_go", "GAME OVER", 2.5f);
+    }
+
+    static void Place(RectTransform r, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        r.anchorMin = r.anchorMax = anchor;
+        r.sizeDelta = size;
+        r.anchoredPosition = at;
+    }
+
+    /// <summary>A wooden plate with an icon and a horizontal fill; returns the fill.</summary>
+    static Image Bar(Transform parent, string name, string icon, Color tint, Vector2 topLeft)
+    {
+        var size = new Vector2(230, 56);
+        var plate = UIFactory.CreateImage(parent, name, Color.white, Art.Get("hud/bar_plate"), size);
+        plate.rectTransform.pivot = new Vector2(0, 1);
+        Place(plate.rectTransform, TopLeft, topLeft, size);
+        var back = UIFactory.CreateImage(plate.transform, "bar_bg", Color.white, Art.Get("ui/bar_bg"), new Vector2(150, 26));
+        back.rectTransform.anchoredPosition = new Vector2(26, 0);
+        var fill = UIFactory.CreateImage(back.transform, "bar_fill", tint, Art.Get("ui/bar_fill"), new Vector2(146, 22));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 1;
+        var pic = UIFactory.CreateImage(plate.transform, "icon", Color.white, Art.Get(icon), new Vector2(46, 46));
+        pic.preserveAspect = true;
+        pic.rectTransform.anchoredPosition = new Vector2(-84, 0);
+        return fill;
+    }
+
+    static void Value(Image fill, Func<(float value, float max)> read)
+    {
+        var text = GameStyle.Label(fill.transform.parent!.parent!, "", 24, Fonts.Display, "value");
+        text.rectTransform.sizeDelta = new Vector2(150, 36);
+        text.rectTransform.anchoredPosition = new Vector2(26, 0);
+        text.raycastTarget = false;
+        var v = text.gameObject.AddComponent<HudBarValue>();
+        v.text = text;
+        v.read = read;
+    }
+
+    static UILevelSummaryWindow Summary(Transform parent)
+    {
+        var window = UIFactory.CreateRect("summaryWindow", parent);
+        window.Stretch();
+        var dim = UIFactory.CreateImage(window.transform, "dim", new Color(0, 0, 0, 0.4f));
+        dim.rectTransform.Stretch();
+        var panel = UIFactory.CreateImage(window.transform, "panel", Color.white, Art.Get("ui/panel"), new Vector2(620, 440));
+        var summary = window.gameObject.AddComponent<UILevelSummaryWindow>();
+
+        var result = GameStyle.Label(panel.transform, "", 56, Fonts.Display, "resultText");
+        result.rectTransform.sizeDelta = new Vector2(520, 80);
+        result.rectTransform.anchoredPosition = new Vector2(0, 150);
+        summary.resultText = result.gameObject.AddComponent<LocalizedText>();
+        summary.resultText.textBox = result;
+
+        Text Row(string label, float y)
+        {
+            var l = UIFactory.CreateText(panel.transform, label, 30, TextAnchor.MiddleLeft, null, label);
+            l.font = Fonts.Body;
+            l.color = GameStyle.Ink;
+            l.rectTransform.sizeDelta = new Vector2(260, 44);
+            l.rectTransform.anchoredPosition = new Vector2(-120, y);
+            var v = GameStyle.Label(panel.transform, "0", 34, Fonts.Display, label + "_value");
+            v.alignment = TextAnchor.MiddleRight;
+            v.rectTransform.sizeDelta = new Vector2(220, 44);
+            v.rectTransform.anchoredPosition = new Vector2(140, y);
+            return v;
+        }
+        summary.scoreText = Row("Score", 60);
+        summary.waveText = Row(StringTable.StringById("ID_WAVES", 0), 5);
+        summary.enemyText = Row("Raiders", -50);
+
+        var button = UIFactory.CreateButton(panel.transform, StringTable.StringById("ID_OK", 0), null, new Vector2(220, 68));
+        button.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -150);
+        var label = button.GetComponentInChildren<Text>(true)!;
+        label.font = Fonts.Body;
+        label.outline = 2;
+        label.outlineColor = GameStyle.Ink;
+        button.onClick.AddListener(summary.Hide);
+        summary.buttonSet = button.gameObject;
+
+        var motion = PanelMotion.Attach(window.gameObject);
+        motion.deactivateWhenHidden = true;
+        summary.panel = motion;
+        window.gameObject.SetActive(false);
+        return summary;
+    }
+
+    /// <summary>A count-in caption template: a plate with its word, popped in at the centre, gone after a while.</summary>
+    static GameObject Caption(string name, string plate, string word, float life = 1.2f)
+    {
+        return Engine.Current.BuildTemplate(() =>
+        {
+            var image = UIFactory.CreateImage(null!, name, Color.white, Art.Get(plate));
+            image.SetNativeSize();
+            image.preserveAspect = true;
+            image.raycastTarget = false;
+            var text = GameStyle.Label(image.transform, word, 64, Fonts.Display, "word");
+            text.rectTransform.Stretch(8);
+            text.raycastTarget = false;
+            image.gameObject.AddComponent<Caption>().life = life;
+            return image.gameObject;
+        });
+    }
+
+    static AnimatorController? bannerMotion;
+
+    /// <summary>The wave banner: hidden until APPEAR, then pops in, holds, and fades.</summary>
+    static AnimatorController BannerMotion => bannerMotion ??= BuildBannerMotion();
+
+    static AnimatorController BuildBannerMotion()
+    {
+        var hidden = new ClipBuilder("hidden", 0.1f).Alpha("", (0, 0)).Scale("", (0, 1f)).Build();
+        var appear = new ClipBuilder("appear", 2.8f)
+            .Scale("", (0, 0.6f), (0.25f, 1.08f), (0.4f, 1f), (2.8f, 1f)).Smooth()
+            .Alpha("", (0, 0), (0.2f, 1), (2.4f, 1), (2.8f, 0))
+            .Build();
+        return new ControllerBuilder("wave_banner")
+            .Triggers(LevelManager.APPEAR)
+            .State("hidden", clip: hidden, loop: true).Default()
+            .State("appear", clip: appear)
+            .FromAny().To("appear").When(LevelManager.APPEAR)
+            .From("appear").To("hidden").AtEnd()
+            .Build();
+    }
+}
+
+/// <summary>The "value/max" written over a HUD bar, rewritten only when it changes.</summary>
+public sealed class HudBarValue : Behaviour
+{
+    public Text? text;
+    public Func<(float value, float max)>? read;
+    (int, int) shown = (-1, -1);
+
+    protected override void Update()
+    {
+        if (text == null || read == null) return;
+        var (value, max) = read();
+        var now = ((int)MathF.Ceiling(value), (int)max);
+        if (now == shown) return;
+        shown = now;
+        text.text = now.Item1 + "/" + now.Item2;
+    }
+}
+
+/// <summary>A caption that pops in and removes itself when its time is up.</summary>
+public sealed class Caption : Behaviour
+{
+    public float life = 1.2f;
+    float age;
+
+    protected override void Update()
+    {
+        age += Time.deltaTime;
+        float pop = MathF.Min(1, age / 0.15f);
+        float s = 0.5f + 0.5f * pop + 0.1f * MathF.Sin(pop * MathF.PI);
+        transform.localScale = new Vector3(s, s, 1);
+        if (age >= life) EngineObject.Destroy(gameObject);
+    }
+}
