@@ -1,0 +1,226 @@
+using System.Numerics;
+using BarnGuard.Host;
+using Kind = BarnGuard.Game.GlobalData.Gnomepedia.EnemyType;
+
+namespace BarnGuard.Game.Tests.Combat;
+
+/// <summary>
+/// Raiders from their real templates on a small field shaped like the meadow: the platform edge at the top left,
+/// the ground line at −280, the barn door at the right, the fly area in the sky.
+/// </summary>
+[Collection(GameState.Name)]
+public class RaiderTests : CombatTestBase
+{
+    const float Ground = -280, EdgeX = -340, BarnX = 460, PlatformY = 185;
+
+    int decreased, increased;
+
+    public RaiderTests()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        Grid.dataFactory!.LoadContent(Path.Combine(assets, "Data"));
+        if (!Art.Has("raiders/eagrett/body")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
+        var field = new GameObject("field");
+        field.Child("ground", 0, Ground - 60).Box(1600, 120).Tagged("GROUND");
+        field.Child(EnemyBase.TAG_GROUND_LEVEL, 0, Ground);
+        field.Child("platform_edge", EdgeX, PlatformY + 10).Box(8, 60).Tagged("PLATFORM");
+        field.Child("barn_door", BarnX, Ground + 60).Box(40, 120).Tagged("BARN");
+        field.Child(EnemyBase.TAG_FLY_AREA, -160, 120).Box(200, 100).OnLayer(GameLayers.Scenery);
+        field.Child("marker_enemy_attack", -200, Ground);
+        GlobalData.PlayerStats.score = 0;
+        GlobalData.PlayerStats.stock = 50;
+    }
+
+    Enemy Release(Kind kind, Vector2 at, bool demo = false)
+    {
+        var template = RaiderTemplates.Build(kind);
+        var copy = EngineObject.Instantiate(template, new Vector3(at, 0), Quaternion.Identity);
+        var raider = copy.GetComponent<Enemy>()!;
+        raider.SetDemoMode(demo);
+        raider.DecreaseEnemyCount = () => decreased++;
+        raider.IncreaseEnemyCount = () => increased++;
+        return raider;
+    }
+
+    static string Tag(Enemy e) => e.animator!.GetCurrentAnimatorStateInfo(0).tag;
+
+    /// <summary>Runs until the condition holds or the time is up; returns whether it held.</summary>
+    bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return true;
+            engine.Frame();
+        }
+        return done();
+    }
+
+    [Fact]
+    public void A_walker_runs_off_the_platform_opens_its_parachute_lands_and_leaves_west()
+    {
+        var walker = Release(Kind.GREEN, new Vector2(EdgeX - 60, PlatformY));
+        engine.Frame();
+        Assert.Equal("RUN", Tag(walker));
+        float x0 = walker.transform.position.X;
+        Seconds(0.1f);
+        Assert.True(walker.transform.position.X > x0, "runs east along the platform");
+
+        Assert.True(RunUntil(() => Tag(walker) == "PARACHUTE", 3), "the parachute opens after the jump off the edge");
+        Assert.True(walker.hasJumped);
+        Assert.Single(walker.parachute);
+        Assert.True(walker.parachute[0].gameObject.activeInHierarchy);
+        Assert.InRange(walker.rigidBody!.gravityScale, 0.3f, 0.5f);
+
+        // a gentle descent: slower than a free fall, and it lands on the ground line
+        Seconds(1);
+        Assert.InRange(walker.rigidBody.velocity.Y, -140, -40);
+        Assert.True(RunUntil(() => walker.HasLanded, 10), "lands");
+        Assert.Equal(Ground, walker.transform.position.Y, 3);
+        Assert.True(RunUntil(() => Tag(walker) == "RUN", 1));
+        Assert.True(walker.parachute[0].flyAway, "the parachute lets go on landing");
+
+        Assert.True(RunUntil(() => walker.faceDirection == -1, 0.2f), "turns west once down");
+        engine.Frame();
+        float x1 = walker.transform.position.X;
+        Seconds(0.5f);
+        Assert.InRange(walker.transform.position.X - x1, -82, -78); // NORMAL: 160 units a second, west
+        Assert.Equal(-1, walker.transform.localScale.X);
+
+        Assert.True(RunUntil(() => Buried(walker), 10), "leaves at the west edge");
+        Assert.Equal(1, decreased);
+        Assert.Equal(0, GlobalData.PlayerStats.score); // escaping gives nothing
+    }
+
+    [Fact]
+    public void A_thief_runs_to_the_barn_takes_stock_once_and_carries_it_off_west()
+    {
+        var thief = Release(Kind.RED, new Vector2(200, Ground - 2));
+        thief.hasDeployedParachute = true; // start it on the ground, past the platform
+        Assert.True(RunUntil(() => thief.HasLanded, 2));
+        Seconds(0.2f);
+        Assert.Equal(1, thief.faceDirection);
+
+        Assert.True(RunUntil(() => thief.hasStolenResource, 3), "reaches the barn");
+        Assert.True(thief.animator!.GetBool("CARRY"));
+        Assert.True(RunUntil(() => thief.faceDirection == -1, 1), "turns for home");
+        Assert.Equal(50 - thief.properties!.resourceDamage, GlobalData.PlayerStats.stock);
+        Assert.Single(thief.carryItemSource!.transform.Children); // the sack in its hand
+
+        Assert.True(RunUntil(() => Buried(thief), 10), "leaves at the west edge");
+        Assert.Equal(50 - thief.properties.resourceDamage, GlobalData.PlayerStats.stock);
+        Assert.Equal(1, decreased);
+    }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 0)] // a demo raider gives no points
+    public void A_raider_killed_on_the_ground_gives_its_score_once_leaves_a_grave_and_stops_counting(bool demo, int points)
+    {
+        var raider = Release(Kind.GREEN, new Vector2(0, Ground - 2), demo);
+        raider.hasDeployedParachute = true;
+        Assert.True(RunUntil(() => raider.HasLanded, 2));
+        raider.collideablePart!.life = 0;
+        Seconds(0.2f);
+        Assert.True(Buried(raider));
+        Assert.Equal(points, GlobalData.PlayerStats.score);
+        Assert.Equal(1, decreased);
+        Assert.NotNull(raider.grave);
+        Assert.True(raider.grave!.activeSelf);
+        Assert.Equal(raider.transform.position.X, raider.grave.transform.position.X, 3);
+        Seconds(0.5f);
+        Assert.Equal(points, GlobalData.PlayerStats.score);
+        Assert.Equal(1, decreased);
+    }
+
+    [Fact]
+    public void A_shot_parachute_pops_for_its_score_and_the_raider_falls_to_a_grave()
+    {
+        var raider = Release(Kind.GREEN, new Vector2(EdgeX - 20, PlatformY));
+        Assert.True(RunUntil(() => Tag(raider) == "PARACHUTE", 3));
+        Seconds(0.3f);
+        var chute = raider.parachute[0];
+        // across the canopy from the side, clear of the raider below it
+        var canopy = chute.GetComponent<BoxCollider2D>()!.bounds.center;
+        Straight(new Vector2(canopy.X + 300, canopy.Y), new Vector2(canopy.X - 600, canopy.Y), GameConstants.Owner.PLAYER, speed: 1200);
+        Assert.True(RunUntil(() => chute.hasExploded, 1), "the shot pops the parachute");
+        Assert.Equal(chute.score, GlobalData.PlayerStats.score);
+
+        Assert.True(RunUntil(() => Tag(raider) == "FALL", 1), "with its only parachute gone the raider falls");
+        Assert.True(RunUntil(() => Buried(chute), 1), "the popped parachute is put away");
+        Assert.True(raider.isFalling);
+        // fall points: the raider's score on top of the parachute's
+        Assert.Equal(chute.score + raider.properties!.score, GlobalData.PlayerStats.score);
+        Assert.True(RunUntil(() => Buried(raider), 6), "turns to a grave where it lands");
+        Assert.True(raider.grave!.activeSelf);
+        Assert.Equal(chute.score + raider.properties.score, GlobalData.PlayerStats.score);
+        Assert.Equal(1, decreased);
+    }
+
+    [Theory]
+    [InlineData(1f, 80f)]
+    [InlineData(0.15f, 12f)]
+    public void Ground_speed_follows_the_enemy_time_scale(float scale, float expected)
+    {
+        level.EnemyTimeScale = scale;
+        var raider = Release(Kind.GREEN, new Vector2(0, Ground - 2));
+        raider.hasDeployedParachute = true;
+        Assert.True(RunUntil(() => raider.HasLanded && raider.hasDecidedExit, 2));
+        engine.Frame();
+        float x = raider.transform.position.X;
+        Seconds(0.5f);
+        Assert.Equal(-expected, raider.transform.position.X - x, 1);
+    }
+
+    [Fact]
+    public void Nothing_moves_at_time_scale_zero_or_while_the_level_is_paused()
+    {
+        var raider = Release(Kind.GREEN, new Vector2(EdgeX - 60, PlatformY));
+        Seconds(0.1f);
+        var at = raider.transform.position;
+        Time.timeScale = 0;
+        Seconds(0.5f);
+        Assert.Equal(at, raider.transform.position);
+        Time.timeScale = 1;
+        level.IsPaused = true;
+        Seconds(0.5f);
+        Assert.Equal(at, raider.transform.position);
+        level.IsPaused = false;
+        Seconds(0.1f);
+        Assert.NotEqual(at, raider.transform.position);
+    }
+
+    [Fact]
+    public void A_flyer_flies_to_the_fly_area_hovers_nine_seconds_and_leaves_upwards()
+    {
+        var flyer = Release(Kind.EAGRETT, new Vector2(-640, 220));
+        engine.Frame();
+        Assert.Equal("FLY", Tag(flyer));
+        var target = flyer.flyTargetLocation;
+        Assert.InRange(target.X, -260, -60);
+        Assert.InRange(target.Y, 70, 170);
+        Assert.True(RunUntil(() => flyer.AirborneStalling, 5), "reaches its point and hovers");
+        Assert.Equal(target, flyer.transform.position);
+        Seconds(8.5f);
+        Assert.True(flyer.AirborneStalling, "still hovering after 8.5 s");
+        Assert.True(RunUntil(() => flyer.airborneExit, 1), "leaves after 9 s");
+        Assert.True(RunUntil(() => Buried(flyer), 5), "gone above the screen");
+        Assert.True(flyer.transform.position.Y > Upper.Y);
+        Assert.Equal(1, decreased);
+        Assert.Equal(0, GlobalData.PlayerStats.score);
+    }
+
+    [Fact]
+    public void A_shot_flyer_falls_for_its_score_and_leaves_a_grave()
+    {
+        var flyer = Release(Kind.EAGRETT, new Vector2(-300, 100));
+        Seconds(0.2f);
+        flyer.collideablePart!.life = 0;
+        Assert.True(RunUntil(() => Tag(flyer) == "FALL", 1));
+        Assert.Equal(flyer.properties!.score, GlobalData.PlayerStats.score);
+        Assert.True(flyer.collideablePart.IgnoreProjectile);
+        Assert.True(RunUntil(() => Buried(flyer), 5), "hits the ground");
+        Assert.True(flyer.grave!.activeSelf);
+        Assert.Equal(flyer.properties.score, GlobalData.PlayerStats.score);
+        Assert.Equal(1, decreased);
+    }
+}
