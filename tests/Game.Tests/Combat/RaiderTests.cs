@@ -223,4 +223,90 @@ public class RaiderTests : CombatTestBase
         Assert.Equal(flyer.properties.score, GlobalData.PlayerStats.score);
         Assert.Equal(1, decreased);
     }
+
+    [Fact]
+    public void A_thrower_on_the_platform_throws_its_allowance_then_runs_on()
+    {
+        var record = Grid.dataFactory!.FindEnemy(Kind.GREEN)!;
+        record.attackSettings.attackInGround = true;
+        record.attackSettings.attackRate = 100;
+        record.attackSettings.attackCount = 1;
+        record.attackSettings.attackInterval = 0;
+        record.attackSettings.attackForce = new Vector2(-50, 80);
+        record.attackSettings.attackProjectile = engine.BuildTemplate(() =>
+        {
+            var go = new GameObject("axe");
+            go.AddComponent<Rigidbody2D>();
+            go.AddComponent<CircleCollider2D>().radius = 3;
+            go.AddComponent<Projectile>().owner = GameConstants.Owner.PLAYER;
+            return go;
+        });
+        var thrower = Release(Kind.GREEN, new Vector2(EdgeX - 250, PlatformY));
+        Assert.True(RunUntil(() => Tag(thrower) == "THROW", 0.5f), "throws from the platform");
+        float x = thrower.transform.position.X;
+        Assert.True(RunUntil(() => thrower.attackCounter == 1, 1), "the clip's release frame throws");
+        Assert.Equal(x, thrower.transform.position.X); // stands still while throwing
+        var axe = EngineObject.FindObjectsOfType<Projectile>().Single(p => p.name.StartsWith("axe"));
+        Assert.Equal(GameConstants.Owner.ENEMY, axe.owner);
+        Assert.True(axe.GetComponent<Rigidbody2D>()!.velocity.X < 0, "lobbed with the throw impulse");
+        Assert.False(thrower.canThrowBullet);
+
+        Assert.True(RunUntil(() => Tag(thrower) == "RUN" && !thrower.attackStarted, 1), "back to the run");
+        Seconds(0.5f);
+        Assert.True(thrower.transform.position.X > x);
+        Assert.Equal(1, thrower.attackCounter);
+    }
+
+    [Fact]
+    public void Slowing_a_falling_body_cuts_its_speed_and_restoring_does_not_give_it_back()
+    {
+        var raider = Release(Kind.GREEN, new Vector2(EdgeX - 20, PlatformY));
+        Assert.True(RunUntil(() => Tag(raider) == "PARACHUTE", 3));
+        Steps(2);
+        var body = raider.rigidBody!;
+        float before = body.velocity.Y;
+        raider.physicObject!.TimeScale = 0.15f;
+        Assert.Equal(before * 0.15f, body.velocity.Y, 3);
+        Assert.Equal(0.85f, body.drag, 3);
+        raider.physicObject.TimeScale = 1;
+        Assert.Equal(before * 0.15f, body.velocity.Y, 3);
+        Assert.Equal(0, body.drag, 3);
+    }
+
+    [Fact]
+    public void EnemyPhysicObject_takes_the_level_scale_at_start_and_the_slow_power_reaches_every_raider()
+    {
+        level.EnemyTimeScale = 0.15f;
+        var a = Release(Kind.GREEN, new Vector2(0, Ground - 2));
+        var b = Release(Kind.BLUE, new Vector2(100, Ground - 2));
+        var demo = Release(Kind.RED, new Vector2(200, Ground - 2), demo: true);
+        engine.Frame();
+        Assert.Equal(0.15f, a.physicObject!.TimeScale, 3);
+        Assert.Equal(1f, demo.physicObject!.TimeScale, 3); // the title's raiders are never slowed
+        Assert.Contains(a.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
+        Assert.DoesNotContain(demo.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
+
+        EnemyPhysicObject.SetAll(1);
+        Assert.Equal(1f, a.physicObject.TimeScale, 3);
+        Assert.Equal(1f, b.physicObject!.TimeScale, 3);
+
+        a.collideablePart!.life = 0;
+        RunUntil(() => Buried(a), 1);
+        Assert.DoesNotContain(a.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList); // off the list when put away
+    }
+
+    [Fact]
+    public void After_landing_the_parachute_drifts_up_and_is_put_away_above_the_screen()
+    {
+        var raider = Release(Kind.GREEN, new Vector2(EdgeX - 20, PlatformY));
+        Assert.True(RunUntil(() => raider.HasLanded, 12));
+        var chute = raider.parachute[0];
+        Assert.True(RunUntil(() => chute.flyAway, 0.5f));
+        Assert.Null(chute.transform.parent);
+        float y = chute.transform.position.Y;
+        Seconds(0.5f);
+        Assert.True(chute.transform.position.Y > y, "rises");
+        Assert.True(RunUntil(() => Buried(chute), 10), "gone 200 above the top edge");
+        Assert.Equal(0, GlobalData.PlayerStats.score); // drifting off is not a pop
+    }
 }
