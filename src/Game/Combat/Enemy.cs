@@ -140,6 +140,7 @@ public class Enemy : EnemyBase
             {
                 airborne = true;
                 animator?.SetTrigger("JUMP");
+                SoundManager.PlaySfx(SoundManager.SfxIndex.JUMP1, audioSource);
             }
             else if (canThrowBullet && Attacks.attackInGround) Attack();
             return;
@@ -157,6 +158,7 @@ public class Enemy : EnemyBase
             {
                 // the stock goes when the thief turns for home, so killing it later gives nothing back
                 if (!demoMode) LevelManager.StealResources(Props.resourceDamage);
+                SoundManager.PlaySfx(SoundManager.SfxIndex.STEAL, audioSource);
                 faceDirection = GameConstants.DIRECTION_WEST;
             }
             else if (faceDirection == GameConstants.DIRECTION_WEST && transform.position.X < CameraControls.screenLowerLeft.X - 100)
@@ -312,6 +314,7 @@ public class Enemy : EnemyBase
             case GlobalData.Gnomepedia.EnemyType.ALCHEMIST: Report(GameConstants.ACHIEVEMENT_ID_ALCHEMIST_HUNTER); break;
         }
         GivePoints();
+        SoundManager.PlaySfx(SoundManager.SfxIndex.FALL, audioSource);
         if (collideablePart != null) collideablePart.IgnoreProjectile = true;
     }
 
@@ -358,6 +361,7 @@ public class Enemy : EnemyBase
         rigidBody.velocity = new Vector2(Rng.Range(minX, maxX), Rng.Range(minY, maxY)) * TimeScale;
         airborne = hasJumped = true;
         hasLanded = false;
+        SoundManager.PlaySfx(SoundManager.SfxIndex.JUMP1, audioSource);
     }
 
     void OpenParachutes()

@@ -12,11 +12,13 @@ public sealed class Parachute : Behaviour
     public int score = 20;
     public GameConstants.ParachuteType type;
     public Collideable? collideable;
+    public SoundManager.SfxIndex destroySfx = SoundManager.SfxIndex.POP;
     public TemplateEvent OnPop = new();
     /// <summary>Set by the raider that opens it: a title-screen parachute gives no points.</summary>
     public bool demoMode;
 
     [NonSerialized] public Animator? animator;
+    [NonSerialized] public AudioSource? audioSource;
     [NonSerialized] public Rigidbody2D? rigidBody;
     [NonSerialized] public bool hasExploded, flyAway;
 
@@ -24,6 +26,7 @@ public sealed class Parachute : Behaviour
     {
         animator = GetComponent<Animator>();
         rigidBody = GetComponent<Rigidbody2D>();
+        audioSource = GetComponent<AudioSource>();
         collideable ??= GetComponentInChildren<Collideable>();
     }
 
@@ -34,7 +37,8 @@ public sealed class Parachute : Behaviour
             hasExploded = true;
             if (animator != null) animator.SetTrigger("EXPLODE");
             if (!demoMode) LevelManager.AddScore(score);
-            // floating points, the pop sound: hooks for the effects layer
+            EnemyBase.ShowPoints?.Invoke(score, transform.position);
+            SoundManager.PlaySfx(destroySfx, audioSource);
             OnPop.Invoke();
         }
         if (animator == null)
