@@ -233,14 +233,7 @@ public class RaiderTests : CombatTestBase
         record.attackSettings.attackCount = 1;
         record.attackSettings.attackInterval = 0;
         record.attackSettings.attackForce = new Vector2(-50, 80);
-        record.attackSettings.attackProjectile = engine.BuildTemplate(() =>
-        {
-            var go = new GameObject("axe");
-            go.AddComponent<Rigidbody2D>();
-            go.AddComponent<CircleCollider2D>().radius = 3;
-            go.AddComponent<Projectile>().owner = GameConstants.Owner.PLAYER;
-            return go;
-        });
+        record.attackSettings.attackProjectile = Axe();
         var thrower = Release(Kind.GREEN, new Vector2(EdgeX - 250, PlatformY));
         Assert.True(RunUntil(() => Tag(thrower) == "THROW", 0.5f), "throws from the platform");
         float x = thrower.transform.position.X;
@@ -308,5 +301,66 @@ public class RaiderTests : CombatTestBase
         Assert.True(chute.transform.position.Y > y, "rises");
         Assert.True(RunUntil(() => Buried(chute), 10), "gone 200 above the top edge");
         Assert.Equal(0, GlobalData.PlayerStats.score); // drifting off is not a pop
+    }
+
+    GameObject Axe() => engine.BuildTemplate(() =>
+    {
+        var go = new GameObject("axe");
+        go.AddComponent<Rigidbody2D>();
+        go.AddComponent<CircleCollider2D>().radius = 3;
+        go.AddComponent<Projectile>().owner = GameConstants.Owner.PLAYER;
+        return go;
+    });
+
+    [Theory]
+    [InlineData(true)]   // it may still throw: it stays on
+    [InlineData(false)]  // nothing to throw and no ground job: it jumps at once
+    public void A_rider_stays_on_its_flying_mount_only_while_it_may_throw(bool armed)
+    {
+        var record = Grid.dataFactory!.FindEnemy(Kind.WINGRIDER)!;
+        record.attackSettings.attackRate = 0; // rolls, never throws
+        record.attackSettings.attackProjectile = armed ? Axe() : null;
+        var mount = (Mount)Release(Kind.WINGRIDER, new Vector2(-500, 150));
+        var rider = mount.Rider!;
+        Assert.NotSame(mount, rider);
+        rider.DecreaseEnemyCount = () => decreased++;
+        Seconds(0.5f);
+        Assert.Equal(armed, rider.IsMounted);
+        Assert.Equal(armed, rider.transform.parent == mount.transform);
+        if (armed)
+        {
+            Assert.Equal("RIDE", Tag(rider));
+            Assert.Equal(Vector3.Zero, rider.transform.localPosition);
+            Assert.True(rider.IsAirborne, "copies the mount's airborne");
+        }
+        else Assert.True(rider.hasJumped);
+    }
+
+    [Fact]
+    public void A_rider_whose_mount_dies_jumps_off_parachutes_down_and_walks_away()
+    {
+        var record = Grid.dataFactory!.FindEnemy(Kind.WINGRIDER)!;
+        record.attackSettings.attackRate = 0;
+        record.attackSettings.attackProjectile = Axe();
+        var mount = (Mount)Release(Kind.WINGRIDER, new Vector2(-300, 100));
+        var rider = mount.Rider!;
+        int riderGone = 0;
+        rider.DecreaseEnemyCount = () => riderGone++;
+        Seconds(0.3f);
+        Assert.True(rider.IsMounted);
+
+        mount.collideablePart!.life = 0;
+        Assert.True(RunUntil(() => !rider.IsMounted && rider.hasJumped, 0.5f), "jumps off the dying mount");
+        Assert.NotEqual(mount.transform, rider.transform.parent);
+        Assert.True(RunUntil(() => Buried(mount), 5), "the mount falls to a grave");
+        Assert.Equal(1, decreased);
+        Assert.Equal(0, riderGone); // the rider still counts
+
+        Assert.True(RunUntil(() => rider.HasLanded, 10), "the rider comes down");
+        Assert.True(rider.hasDeployedParachute);
+        Assert.True(RunUntil(() => rider.faceDirection == -1, 1), "and walks west like a walker");
+        Assert.True(RunUntil(() => Buried(rider), 10));
+        Assert.Equal(1, riderGone);
+        Assert.Equal(mount.properties!.score, GlobalData.PlayerStats.score);
     }
 }

@@ -65,7 +65,14 @@ public static class GnomeMotion
             .Rotate("body/arm_back", (0, -105), (0.15f, -145), (0.3f, -105)).Smooth()
             .Rotate("body/head/hat", (0, 15), (0.15f, 35), (0.3f, 15)).Smooth()
             .Build();
-        var ride = rig.Clip("ride", 0.6f, true, (0, "land"), (0.3f, "rest"), (0.6f, "land")).Build();
+        // a seated rig (see AddRidePoses) sits astride and bobs with its mount; others crouch
+        var ride = rig.poses.ContainsKey("ride")
+            ? rig.Clip("ride", 0.48f, true, new[] { "body", "body/head", "body/head/hat" }, (0, "ride"), (0.48f, "ride"))
+                .Rotate("body", (0, -13), (0.24f, -7), (0.48f, -13)).Smooth()
+                .Rotate("body/head", (0, 11), (0.24f, 5), (0.48f, 11)).Smooth()
+                .Rotate("body/head/hat", (0, -6), (0.24f, -14), (0.48f, -6)).Smooth()
+                .Build()
+            : rig.Clip("ride", 0.6f, true, (0, "land"), (0.3f, "rest"), (0.6f, "land")).Build();
         AnimationClip Throw(string name) => rig.Clip(name, 0.45f, false, (0, "rest"), (0.2f, "jump"), (0.3f, "run_3"), (0.45f, "rest"))
             .Event(0.25f, throwEvent).Build();
         var throwEnd = rig.Clip("throw_end", 0.1f, false, (0, "rest"), (0.1f, "rest")).Build();
@@ -130,5 +137,13 @@ public static class GnomeMotion
            .PoseRow("carry_3", 0, -1.5f, columns, -8, 6, 4, 40, 10, -135, 0, -27, 5, 43, -20)
            .PoseRow("carry_4", 0, 1.5f, columns, -10, 4, 8, -5, 0, -128, 0, -15, -10, 15, 10);
         return rig;
+    }
+
+    /// <summary>Astride a mount: the hip on the saddle's seat, 10 in front of and 48 above the mount's origin.</summary>
+    public static RigSpec AddRidePoses(RigSpec rig)
+    {
+        string[] columns = { "body", "head", "hat", "arm_front", "hand_front", "arm_back", "hand_back", "leg_front", "foot_front", "leg_back", "foot_back" };
+        return rig.PoseRow("ride", 10, 33.5f, columns, -10, 8, -8, 62, 20, 48, 20, 50, -40, 40, -35)
+                  .PoseRow("ride_wave", 10, 33.5f, columns, -4, 4, -12, 150, 10, 48, 20, 50, -40, 40, -35);
     }
 }

@@ -21,25 +21,28 @@ public static class RaiderTemplates
     public static GameObject Build(GlobalData.Gnomepedia.EnemyType kind) =>
         Engine.Current.BuildTemplate(() => kind switch
         {
-            GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer(kind),
+            GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer<Enemy>(kind),
+            GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
             _ => Gnome(kind),
         });
 
     static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
         Grid.dataFactory?.FindEnemy(kind) ?? throw new InvalidDataException($"enemies.json: no record with enemyType {kind}");
 
-    static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind)
+    static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
     {
         var data = Record(kind);
         string folder = kind.ToString().ToLowerInvariant();
         bool thief = data.resourceDamage > 0 && !data.buildSettings.builder;
         var rig = Rigs.Gnome(folder);
         if (thief) GnomeMotion.AddCarryPoses(rig);
+        if (seated) GnomeMotion.AddRidePoses(rig);
         rig.points.Add(new RigSpec.Point("carry_item", "hand_back", new Vector2(0, -3)));
         rig.points.Add(new RigSpec.Point("bullet_source", "hand_front", new Vector2(0, -4)));
-        var root = rig.Build(SortingLayers.Actors, BaseOrder);
+        var root = rig.Build(SortingLayers.Actors, baseOrder);
         root.name = "raider_" + folder;
-        var enemy = Body(root, data, new Vector2(22, 42), new Vector2(0, 21));
+        var enemy = Body<Enemy>(root, data, new Vector2(22, 42), new Vector2(0, seated ? 48 : 21));
+        enemy.mounted = seated;
         root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief);
 
         var body = Find(root.transform, "body")!.gameObject;
@@ -53,7 +56,17 @@ public static class RaiderTemplates
         return root;
     }
 
-    static GameObject Flyer(GlobalData.Gnomepedia.EnemyType kind)
+    /// <summary>A wingrider astride an eagrett: the bird is the mount, the gnome its rider.</summary>
+    static GameObject Wingrider()
+    {
+        var bird = Flyer<Mount>(GlobalData.Gnomepedia.EnemyType.EAGRETT);
+        bird.name = "raider_wingrider";
+        var rider = Gnome(GlobalData.Gnomepedia.EnemyType.WINGRIDER, seated: true, baseOrder: BaseOrder + 7);
+        rider.transform.SetParent(bird.transform, false);
+        return bird;
+    }
+
+    static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
     {
         var data = Record(kind);
         string[] columns = { "body", "head", "wing_front", "wing_back", "tail", "leg_front", "leg_back" };
@@ -72,7 +85,7 @@ public static class RaiderTemplates
             .PoseRow("fall", 0, 0, columns, 35, 30, -110, -95, 25, 40, 55);
         var root = rig.Build(SortingLayers.Actors, BaseOrder);
         root.name = "raider_eagrett";
-        var enemy = Body(root, data, new Vector2(120, 70), new Vector2(0, 30));
+        var enemy = Body<T>(root, data, new Vector2(120, 70), new Vector2(0, 30));
         root.GetComponent<Animator>()!.runtimeAnimatorController = FlyerController(rig);
         var body = Find(root.transform, "body")!.gameObject;
         enemy.mainBody = body;
@@ -104,7 +117,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>The parts every raider has: record, body, trigger on the enemy-hit layer, hit part, time scale, effects.</summary>
-    static Enemy Body(GameObject root, EnemyData data, Vector2 size, Vector2 offset)
+    static T Body<T>(GameObject root, EnemyData data, Vector2 size, Vector2 offset) where T : Enemy, new()
     {
         root.layer = GameLayers.EnemyHit;
         var body = root.AddComponent<Rigidbody2D>();
@@ -121,7 +134,7 @@ public static class RaiderTemplates
         part.reaction = Collideable.CollisionReaction.ABSORBS;
         part.indestructible = true; // the raider decides what dying looks like
         part.life = data.life;
-        var enemy = root.AddComponent<Enemy>();
+        var enemy = root.AddComponent<T>();
         enemy.properties = data;
         enemy.collideablePart = part;
         part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
