@@ -57,6 +57,12 @@ public class Enemy : EnemyBase
     protected override void Start()
     {
         canThrowBullet = string.IsNullOrEmpty(Attacks.groundAttackSpot) && Attacks.attackProjectile != null;
+        if (!demoMode)
+        {
+            SummaryRegister?.Invoke(this);
+            int kind = (int)Props.enemyType;
+            if (kind >= 0 && kind < GlobalData.Gnomepedia.locked.Length && GlobalData.Gnomepedia.IsLocked(kind)) GlobalData.Gnomepedia.Unlock(kind);
+        }
         speedModifier = (int)Props.speed is >= 0 and <= 4 ? EnemyData.SpeedFactor(Props.speed) : 1;
         if (mounted)
         {

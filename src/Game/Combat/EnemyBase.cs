@@ -43,6 +43,8 @@ public class EnemyBase : Behaviour
 
     /// <summary>Hands the loot giver its table where the raider fell; the loot layer binds this.</summary>
     public static Action<EnemyBase, Vector3>? LootHandOff;
+    /// <summary>The level summary's register (every raider that entered) and kill count; the summary binds these.</summary>
+    public static Action<EnemyBase>? SummaryRegister, SummaryCount;
     /// <summary>Shows points floating at a place; the effects layer binds this.</summary>
     public static Action<int, Vector3>? ShowPoints;
 
@@ -112,6 +114,11 @@ public class EnemyBase : Behaviour
     public virtual void TurnToGrave()
     {
         if (gone) return;
+        if (!demoMode)
+        {
+            SummaryCount?.Invoke(this);
+            if (this is Mount { Rider: { } rider } && rider.IsMounted) SummaryCount?.Invoke(rider);
+        }
         var at = transform.position;
         CombatWorld.Show(effectPuff, at);
         CombatWorld.Show(grave, at);

@@ -58,6 +58,7 @@ public class RaiderTests : CombatTestBase
     [Fact]
     public void A_walker_runs_off_the_platform_opens_its_parachute_lands_and_leaves_west()
     {
+        Assert.True(GlobalData.Gnomepedia.IsLocked((int)Kind.GREEN));
         var walker = Release(Kind.GREEN, new Vector2(EdgeX - 60, PlatformY));
         engine.Frame();
         Assert.Equal("RUN", Tag(walker));
@@ -89,6 +90,7 @@ public class RaiderTests : CombatTestBase
         Assert.True(RunUntil(() => Buried(walker), 10), "leaves at the west edge");
         Assert.Equal(1, decreased);
         Assert.Equal(0, GlobalData.PlayerStats.score); // escaping gives nothing
+        Assert.False(GlobalData.Gnomepedia.IsLocked((int)Kind.GREEN), "meeting a kind opens its encyclopedia entry");
     }
 
     [Fact]
@@ -116,7 +118,12 @@ public class RaiderTests : CombatTestBase
     [InlineData(true, 0)] // a demo raider gives no points
     public void A_raider_killed_on_the_ground_gives_its_score_once_leaves_a_grave_and_stops_counting(bool demo, int points)
     {
+        var loot = new List<Vector3>();
+        int counted = 0, died = 0;
+        EnemyBase.LootHandOff = (e, at) => loot.Add(at);
+        EnemyBase.SummaryCount = e => counted++;
         var raider = Release(Kind.GREEN, new Vector2(0, Ground - 2), demo);
+        raider.OnDieEvent.AddListener(() => died++);
         raider.hasDeployedParachute = true;
         Assert.True(RunUntil(() => raider.HasLanded, 2));
         raider.collideablePart!.life = 0;
@@ -130,6 +137,17 @@ public class RaiderTests : CombatTestBase
         Seconds(0.5f);
         Assert.Equal(points, GlobalData.PlayerStats.score);
         Assert.Equal(1, decreased);
+        Assert.Equal(1, died);
+        Assert.Equal(demo ? 0 : 1, counted);
+        Assert.Equal(demo ? 0 : 1, loot.Count); // the loot giver only outside the demo
+    }
+
+    public override void Dispose()
+    {
+        EnemyBase.LootHandOff = null;
+        EnemyBase.SummaryCount = EnemyBase.SummaryRegister = null;
+        EnemyPhysicObject.EnemyPhysicObjectsList.Clear();
+        base.Dispose();
     }
 
     [Fact]
