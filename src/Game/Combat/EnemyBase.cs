@@ -141,6 +141,9 @@ public class EnemyBase : Behaviour
             rider.DecreaseEnemyCount?.Invoke();
         }
         CombatWorld.Bury(shadow);
+        // copies made for a grave that never came
+        if (grave != null && !grave.activeSelf) CombatWorld.Bury(grave);
+        if (effectPuff != null && !effectPuff.activeSelf) CombatWorld.Bury(effectPuff);
         CombatWorld.Bury(gameObject);
         transform.SetParent(null, true);
     }

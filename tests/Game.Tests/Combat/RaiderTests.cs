@@ -90,6 +90,7 @@ public class RaiderTests : CombatTestBase
         Assert.True(RunUntil(() => Buried(walker), 10), "leaves at the west edge");
         Assert.Equal(1, decreased);
         Assert.Equal(0, GlobalData.PlayerStats.score); // escaping gives nothing
+        Assert.Contains(walker.grave!, graveyard.graveyard); // its unused grave goes with it
         Assert.False(GlobalData.Gnomepedia.IsLocked((int)Kind.GREEN), "meeting a kind opens its encyclopedia entry");
     }
 
@@ -140,6 +141,10 @@ public class RaiderTests : CombatTestBase
         Assert.Equal(1, died);
         Assert.Equal(demo ? 0 : 1, counted);
         Assert.Equal(demo ? 0 : 1, loot.Count); // the loot giver only outside the demo
+        Assert.True(graveyard.graveyard.Contains(raider.effectPuff!), "the puff is put away after its frames");
+        Assert.False(raider.effectPuff!.activeSelf);
+        Seconds(4);
+        Assert.True(graveyard.graveyard.Contains(raider.grave) && !raider.grave.activeSelf, "the grave fades and is put away");
     }
 
     public override void Dispose()

@@ -139,7 +139,7 @@ public static class RaiderTemplates
         enemy.collideablePart = part;
         part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
         enemy.prefabShadow = Effect("shadow", "level/shadow", SortingLayers.Background, -1);
-        enemy.prefabGrave = Effect("grave", "level/grave", SortingLayers.Actors, BaseOrder - 2);
+        enemy.prefabGrave = Grave();
         enemy.prefabEffectPuff = Puff();
         return enemy;
     }
@@ -151,17 +151,37 @@ public static class RaiderTemplates
         return go;
     }
 
-    /// <summary>The death puff: three frames, then it hides itself.</summary>
+    /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>
     static GameObject Puff()
     {
         var go = Effect("puff", "level/puff_1", SortingLayers.Actors, BaseOrder + 20);
         var clip = new ClipBuilder("puff", 0.3f)
             .Sprite("", (0, Art.Get("level/puff_1")), (0.1f, Art.Get("level/puff_2")), (0.2f, Art.Get("level/puff_3")))
-            .Active("", (0, true), (0.3f, false))
             .Build();
-        go.AddComponent<Animator>().runtimeAnimatorController = new ControllerBuilder("puff").State("PUFF", tag: "PUFF", clip: clip).Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("puff", clip);
+        go.AddComponent<OneShotEffect>().soundEffect = SoundManager.SfxIndex.PUFF;
         return go;
     }
+
+    /// <summary>The grave marker: it pops up, stands a while, fades and is put away.</summary>
+    static GameObject Grave()
+    {
+        var go = Effect("grave", "level/grave", SortingLayers.Actors, BaseOrder - 2);
+        var clip = new ClipBuilder("grave", 4f)
+            .Scale("", (0, 0.3f, 0.3f), (0.15f, 1.1f, 1.1f), (0.25f, 1, 1))
+            .Alpha("", new Keyframe(0, 1), new Keyframe(3.4f, 1), new Keyframe(4, 0))
+            .Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("grave", clip);
+        go.AddComponent<OneShotEffect>();
+        return go;
+    }
+
+    static AnimatorController OnceThenGone(string name, AnimationClip clip) =>
+        new ControllerBuilder(name)
+            .State("SHOW", tag: "SHOW", clip: clip).Default()
+            .State("GONE", tag: "INVISIBLE")
+            .From("SHOW").To("GONE").AtEnd()
+            .Build();
 
     static GameObject Sack()
     {
