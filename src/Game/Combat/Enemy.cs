@@ -103,7 +103,13 @@ public class Enemy : EnemyBase
             case "THROW_END": attackStarted = false; break;
             case "PARACHUTE": Descend(); break;
             case "FALL":
-                if (hasLanded) { TurnToGrave(); break; }
+                if (hasLanded)
+                {
+                    // electrocuted on the ground: it never took the falling path that pays out
+                    if (!isFalling) GivePoints();
+                    TurnToGrave();
+                    break;
+                }
                 ProcessShadow();
                 if (transform.position.Y < CameraControls.screenLowerLeft.Y - 100) Die();
                 break;

@@ -386,4 +386,35 @@ public class RaiderTests : CombatTestBase
         Assert.Equal(1, riderGone);
         Assert.Equal(mount.properties!.score, GlobalData.PlayerStats.score);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_electrocuted_raider_leaves_a_grave_for_its_score_once(bool onGround)
+    {
+        var raider = onGround ? Release(Kind.GREEN, new Vector2(0, Ground - 2)) : Release(Kind.GREEN, new Vector2(EdgeX - 20, PlatformY));
+        if (onGround)
+        {
+            raider.hasDeployedParachute = true;
+            Assert.True(RunUntil(() => raider.HasLanded && raider.hasDecidedExit, 2));
+        }
+        else Assert.True(RunUntil(() => Tag(raider) == "PARACHUTE", 3));
+        var part = raider.collideablePart!;
+        part.OnElectrocuteEvent.Invoke(); // alive: nothing
+        engine.Frame();
+        Assert.NotEqual("ELECTROCUTE", Tag(raider));
+
+        part.life = 0;
+        part.OnElectrocuteEvent.Invoke();
+        engine.Frame();
+        if (!onGround)
+        {
+            Assert.Equal("ELECTROCUTE", Tag(raider));
+            Assert.False(raider.rigidBody!.simulated); // it hangs in the shock
+        }
+        Assert.True(RunUntil(() => Buried(raider), 8), "falls after the shock and leaves a grave");
+        Assert.True(raider.grave!.activeSelf);
+        Assert.Equal(raider.properties!.score, GlobalData.PlayerStats.score);
+        Assert.Equal(1, decreased);
+    }
 }
