@@ -35,10 +35,24 @@ public sealed class EnemyPhysicObject : Behaviour
         foreach (var o in EnemyPhysicObjectsList.ToArray()) if (o) o.TimeScale = value;
     }
 
+    [NonSerialized] bool started;
+
     protected override void Start()
     {
+        started = true;
         rigidBody = GetComponent<Rigidbody2D>();
         TimeScale = demoMode ? 1 : CombatWorld.EnemyTimeScale;
+        Register();
+    }
+
+    // a raider held back by the spawner is switched off and on again: it must stay reachable
+    protected override void OnEnable()
+    {
+        if (started) Register();
+    }
+
+    void Register()
+    {
         if (!demoMode && !EnemyPhysicObjectsList.Contains(this)) EnemyPhysicObjectsList.Add(this);
     }
 

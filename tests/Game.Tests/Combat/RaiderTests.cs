@@ -94,10 +94,14 @@ public class RaiderTests : CombatTestBase
         Assert.False(GlobalData.Gnomepedia.IsLocked((int)Kind.GREEN), "meeting a kind opens its encyclopedia entry");
     }
 
-    [Fact]
-    public void A_thief_runs_to_the_barn_takes_stock_once_and_carries_it_off_west()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a title-screen thief takes nothing
+    public void A_thief_runs_to_the_barn_takes_stock_once_and_carries_it_off_west(bool demo)
     {
-        var thief = Release(Kind.RED, new Vector2(200, Ground - 2));
+        var thief = Release(Kind.RED, new Vector2(200, Ground - 2), demo);
+        int taken = demo ? 0 : thief.properties!.resourceDamage;
+        Assert.True(taken > 0 || demo);
         thief.hasDeployedParachute = true; // start it on the ground, past the platform
         Assert.True(RunUntil(() => thief.HasLanded, 2));
         Seconds(0.2f);
@@ -106,12 +110,32 @@ public class RaiderTests : CombatTestBase
         Assert.True(RunUntil(() => thief.hasStolenResource, 3), "reaches the barn");
         Assert.True(thief.animator!.GetBool("CARRY"));
         Assert.True(RunUntil(() => thief.faceDirection == -1, 1), "turns for home");
-        Assert.Equal(50 - thief.properties!.resourceDamage, GlobalData.PlayerStats.stock);
+        Assert.Equal(50 - taken, GlobalData.PlayerStats.stock);
         Assert.Single(thief.carryItemSource!.transform.Children); // the sack in its hand
+        Seconds(0.2f);
+        Assert.Equal("RUN", Tag(thief));
+        Assert.True(thief.transform.localScale.X < 0, "faces west");
 
         Assert.True(RunUntil(() => Buried(thief), 10), "leaves at the west edge");
-        Assert.Equal(50 - thief.properties.resourceDamage, GlobalData.PlayerStats.stock);
+        Assert.Equal(50 - taken, GlobalData.PlayerStats.stock);
         Assert.Equal(1, decreased);
+    }
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 0)]
+    public void A_popped_parachute_pays_only_outside_the_demo(bool demo, int points)
+    {
+        var raider = Release(Kind.GREEN, new Vector2(EdgeX - 20, PlatformY), demo);
+        Assert.True(RunUntil(() => Tag(raider) == "PARACHUTE", 3));
+        var chute = raider.parachute[0];
+        chute.collideable!.life = 0;
+        Seconds(0.1f);
+        Assert.True(chute.hasExploded);
+        Assert.Equal(points, GlobalData.PlayerStats.score);
+        Seconds(0.5f);
+        Assert.True(raider.isFalling);
+        Assert.Equal(demo ? 0 : chute.score + raider.properties!.score, GlobalData.PlayerStats.score);
     }
 
     [Theory]
@@ -301,6 +325,11 @@ public class RaiderTests : CombatTestBase
         Assert.Equal(1f, demo.physicObject!.TimeScale, 3); // the title's raiders are never slowed
         Assert.Contains(a.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
         Assert.DoesNotContain(demo.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
+
+        b.gameObject.SetActive(false);
+        Assert.DoesNotContain(b.physicObject!, EnemyPhysicObject.EnemyPhysicObjectsList);
+        b.gameObject.SetActive(true);
+        Assert.Contains(b.physicObject!, EnemyPhysicObject.EnemyPhysicObjectsList);
 
         EnemyPhysicObject.SetAll(1);
         Assert.Equal(1f, a.physicObject.TimeScale, 3);
