@@ -10,8 +10,8 @@ namespace BarnGuard.Game;
 public static class RaiderTemplates
 {
     /// <summary>
-    /// Two parachutes of this resistance leave the raider a gravity scale of 0.4 against the forced 9.8: about
-    /// 70–90 units a second of descent. With a lighter canopy a raider would hardly slow down at all.
+    /// A gnome's one parachute leaves it a gravity scale of 0.4 against the forced 9.8: it comes down at about
+    /// 70–90 units a second. With the stock 0.5 a canopy would hardly slow the fall at all.
     /// </summary>
     public const float ParachuteWindResistance = 9.4f;
 
