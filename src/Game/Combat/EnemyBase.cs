@@ -1,10 +1,11 @@
+using System.Numerics;
 using BarnGuard.Host;
 
 namespace BarnGuard.Game;
 
 /// <summary>
-/// What every raider and boss shares. The wave spawner hands each raider its spawner and the two count callbacks;
-/// the raider calls the decrease when it dies or leaves the field.
+/// What every raider and boss shares: set-up, shadow, points, grave and death. The wave spawner hands each raider
+/// its spawner and the two count callbacks; the raider calls the decrease when it dies or leaves the field.
 /// </summary>
 public class EnemyBase : Behaviour
 {
@@ -18,41 +19,132 @@ public class EnemyBase : Behaviour
     public const string TAG_GROUND = "GROUND";
 
     public EnemyManagerCallback? DecreaseEnemyCount, IncreaseEnemyCount;
+    /// <summary>Fired when the raider turns into a grave; quest hooks are bound here on templates.</summary>
+    public TemplateEvent OnDieEvent = new();
     public EnemyData? properties;
+    public GameObject? prefabShadow, prefabEffectPuff, prefabGrave;
     public bool isEnemyCountActive = true;
     public bool demoMode;
 
     /// <summary>The hit-receiving part; its life is the raider's life.</summary>
     public Collideable? collideablePart;
 
+    [NonSerialized] public Animator? animator;
+    [NonSerialized] public Rigidbody2D? rigidBody;
+    [NonSerialized] public AudioSource? audioSource;
+    [NonSerialized] public AnimatorStateInfo animInfo;
+    [NonSerialized] public EnemyPhysicObject? physicObject;
+    [NonSerialized] public SpriteRenderer[] sprites = Array.Empty<SpriteRenderer>();
+    [NonSerialized] public GameObject? player, effectPuff, grave, shadow;
+    [NonSerialized] public bool hasLanded;
+    [NonSerialized] public Transform? groundLevel;
+    [NonSerialized] public Collider2D? flyArea;
+    [NonSerialized] bool gone;
+
+    /// <summary>Hands the loot giver its table where the raider fell; the loot layer binds this.</summary>
+    public static Action<EnemyBase, Vector3>? LootHandOff;
+    /// <summary>The level summary's register (every raider that entered) and kill count; the summary binds these.</summary>
+    public static Action<EnemyBase>? SummaryRegister, SummaryCount;
+    /// <summary>Shows points floating at a place; the effects layer binds this.</summary>
+    public static Action<int, Vector3>? ShowPoints;
+
+    public bool HasLanded { get => hasLanded; set => hasLanded = value; }
+
     /// <summary>The spawner; riders and builders return under it when they leave a mount or a spot.</summary>
     public GameObject? Parent { get; set; }
 
-    public virtual void SetDemoMode(bool on) => demoMode = on;
-}
+    public int Life => collideablePart != null ? collideablePart.life : 0;
+    protected float TimeScale => physicObject != null ? physicObject.timeScale : 1;
 
-/// <summary>A raider of the waves.</summary>
-public class Enemy : EnemyBase
-{
-    public bool mounted;
-    public bool IsMounted => mounted;
-}
-
-/// <summary>A beast that carries a rider: the rider is the second raider found on the mount and below it.</summary>
-public class Mount : Enemy
-{
-    [NonSerialized] Enemy? rider;
-
-    public Enemy? Rider
+    public virtual void SetDemoMode(bool on)
     {
-        get
+        demoMode = on;
+        physicObject ??= GetComponent<EnemyPhysicObject>();
+        if (physicObject != null) physicObject.demoMode = on;
+    }
+
+    protected override void Awake()
+    {
+        player = GameObject.FindWithTag(TAG_PLAYER);
+        animator = GetComponent<Animator>();
+        audioSource = GetComponent<AudioSource>();
+        rigidBody = GetComponent<Rigidbody2D>();
+        physicObject = GetComponent<EnemyPhysicObject>();
+        collideablePart ??= GetComponentInChildren<Collideable>(true);
+        if (collideablePart != null && properties != null) collideablePart.life = properties.life;
+        sprites = GetComponentsInChildren<SpriteRenderer>(true);
+        if (prefabEffectPuff != null) effectPuff = CombatWorld.Prepare(prefabEffectPuff);
+        if (prefabGrave != null) grave = CombatWorld.Prepare(prefabGrave);
+        if (prefabShadow != null) shadow = CombatWorld.Prepare(prefabShadow);
+        groundLevel = GameObject.Find(TAG_GROUND_LEVEL)?.transform;
+        flyArea = GameObject.Find(TAG_FLY_AREA)?.GetComponent<Collider2D>();
+    }
+
+    protected float GroundY => groundLevel != null ? groundLevel.position.Y : transform.position.Y;
+
+    /// <summary>The shadow grows under a raider as it nears the ground.</summary>
+    public void ProcessShadow()
+    {
+        if (hasLanded || shadow == null || groundLevel == null) return;
+        var p = transform.position;
+        float d = MathF.Abs(p.Y - GroundY);
+        if (d <= 90 && !shadow.activeSelf)
         {
-            if (rider == null || !rider)
-            {
-                var all = GetComponentsInChildren<Enemy>(true);
-                rider = all.Length > 1 ? all[1] : null;
-            }
-            return rider;
+            shadow.transform.position = new Vector3(p.X, GroundY, p.Z);
+            shadow.SetActive(true);
         }
+        float s = Math.Max(0, (90 - d) / 90);
+        shadow.transform.localScale = new Vector3(s, s, 1);
+    }
+
+    public void GivePoints()
+    {
+        int score = properties?.score ?? 0;
+        if (!demoMode) LevelManager.AddScore(score);
+        ShowPoints?.Invoke(score, transform.position);
+        Report(GameConstants.ACHIEVEMENT_ID_MY_FIRST_POP);
+    }
+
+    protected static void Report(string id)
+    {
+        foreach (var a in GameConstants.achievements.Values)
+            if (a.ID == id) { a.ReportProgress(1); return; }
+    }
+
+    public virtual void TurnToGrave()
+    {
+        if (gone) return;
+        if (!demoMode)
+        {
+            SummaryCount?.Invoke(this);
+            if (this is Mount { Rider: { } rider } && rider.IsMounted) SummaryCount?.Invoke(rider);
+        }
+        var at = transform.position;
+        CombatWorld.Show(effectPuff, at);
+        CombatWorld.Show(grave, at);
+        if (!demoMode) LootHandOff?.Invoke(this, at);
+        CombatWorld.Bury(shadow);
+        OnDieEvent.Invoke();
+        Die();
+    }
+
+    /// <summary>Out of play: the wave stops counting it, the graveyard takes it. Without a grave there are no points.</summary>
+    public virtual void Die()
+    {
+        if (gone) return;
+        gone = true;
+        Debug.Log(name + " has died");
+        if (isEnemyCountActive) DecreaseEnemyCount?.Invoke();
+        if (this is Mount { Rider: { } rider } && rider.IsMounted)
+        {
+            Debug.Log("Rider " + rider.name + " has died");
+            rider.DecreaseEnemyCount?.Invoke();
+        }
+        CombatWorld.Bury(shadow);
+        // copies made for a grave that never came
+        if (grave != null && !grave.activeSelf) CombatWorld.Bury(grave);
+        if (effectPuff != null && !effectPuff.activeSelf) CombatWorld.Bury(effectPuff);
+        CombatWorld.Bury(gameObject);
+        transform.SetParent(null, true);
     }
 }

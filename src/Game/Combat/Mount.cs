@@ -1,0 +1,41 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>A beast that carries a rider: the rider is the second raider found on the mount and below it.</summary>
+public class Mount : Enemy
+{
+    [NonSerialized] Enemy? rider;
+
+    public Enemy? Rider
+    {
+        get
+        {
+            if (rider == null || !rider)
+            {
+                var all = GetComponentsInChildren<Enemy>(true);
+                rider = all.Length > 1 ? all[1] : null;
+            }
+            return rider;
+        }
+        set => rider = value;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Rider is { } r) r.Parent = Parent;
+    }
+
+    protected override void Update()
+    {
+        if (Rider is { } r && r && r.IsMounted)
+        {
+            if (r.transform.localPosition.LengthSquared() >= 1e-10f) r.transform.localPosition = System.Numerics.Vector3.Zero;
+            r.IsAirborne = airborne;
+            r.HasLanded = hasLanded;
+            if (Life <= 0) r.IsMounted = false;
+        }
+        base.Update();
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// The raider templates: the kind's figure and controller, its content record, a body with a trigger collider on
+/// the enemy-hit layer, the hit part, the enemy time scale, and the parachute, shadow, grave and puff it uses.
+/// </summary>
+public static class RaiderTemplates
+{
+    /// <summary>
+    /// A gnome's one parachute leaves it a gravity scale of 0.4 against the forced 9.8: it comes down at about
+    /// 70–90 units a second. With the stock 0.5 a canopy would hardly slow the fall at all.
+    /// </summary>
+    public const float ParachuteWindResistance = 9.4f;
+
+    const int BaseOrder = 10;
+
+    /// <summary>A raider template for a kind; the spawner copies it.</summary>
+    public static GameObject Build(GlobalData.Gnomepedia.EnemyType kind) =>
+        Engine.Current.BuildTemplate(() => kind switch
+        {
+            GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer<Enemy>(kind),
+            GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
+            _ => Gnome(kind),
+        });
+
+    static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
+        Grid.dataFactory?.FindEnemy(kind) ?? throw new InvalidDataException($"enemies.json: no record with enemyType {kind}");
+
+    static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
+    {
+        var data = Record(kind);
+        string folder = kind.ToString().ToLowerInvariant();
+        bool thief = data.resourceDamage > 0 && !data.buildSettings.builder;
+        var rig = Rigs.Gnome(folder);
+        if (thief) GnomeMotion.AddCarryPoses(rig);
+        if (seated) GnomeMotion.AddRidePoses(rig);
+        rig.points.Add(new RigSpec.Point("carry_item", "hand_back", new Vector2(0, -3)));
+        rig.points.Add(new RigSpec.Point("bullet_source", "hand_front", new Vector2(0, -4)));
+        var root = rig.Build(SortingLayers.Actors, baseOrder);
+        root.name = "raider_" + folder;
+        var enemy = Body<Enemy>(root, data, new Vector2(22, 42), new Vector2(0, seated ? 48 : 21));
+        enemy.mounted = seated;
+        root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief);
+
+        var body = Find(root.transform, "body")!.gameObject;
+        enemy.mainBody = body;
+        enemy.parachuteSource = new[] { body.Child("parachute_source", 0, 34) };
+        enemy.statusBubblePosition = root.Child("status_bubble", 0, 62);
+        enemy.carryItemSource = Find(root.transform, "carry_item")!.gameObject;
+        enemy.bulletSource = Find(root.transform, "bullet_source")!.gameObject;
+        enemy.prefabParachute = Parachute(kind == GlobalData.Gnomepedia.EnemyType.PIRATE ? "level/parachute_pirate" : "level/parachute", ParachuteWindResistance);
+        if (thief) enemy.prefabSack = Sack();
+        return root;
+    }
+
+    /// <summary>A wingrider astride an eagrett: the bird is the mount, the gnome its rider.</summary>
+    static GameObject Wingrider()
+    {
+        var bird = Flyer<Mount>(GlobalData.Gnomepedia.EnemyType.EAGRETT);
+        bird.name = "raider_wingrider";
+        var rider = Gnome(GlobalData.Gnomepedia.EnemyType.WINGRIDER, seated: true, baseOrder: BaseOrder + 7);
+        rider.transform.SetParent(bird.transform, false);
+        return bird;
+    }
+
+    static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
+    {
+        var data = Record(kind);
+        string[] columns = { "body", "head", "wing_front", "wing_back", "tail", "leg_front", "leg_back" };
+        var rig = new RigSpec("raider_eagrett", new Vector2(-3, 28.5f))
+            .Add("body", "raiders/eagrett/body", null, 0, 0, 3)
+            .Add("wing_back", "raiders/eagrett/wing_back", "body", 6.5f, 19.5f, 0)
+            .Add("leg_back", "raiders/eagrett/leg_back", "body", 1.3f, -14.3f, 1)
+            .Add("tail", "raiders/eagrett/tail", "body", -42.9f, 2.6f, 2)
+            .Add("leg_front", "raiders/eagrett/leg_front", "body", 10.4f, -15.6f, 4)
+            .Add("wing_front", "raiders/eagrett/wing_front", "body", -2.6f, 15.6f, 5)
+            .Add("head", "raiders/eagrett/head", "body", 33.8f, 10.4f, 6)
+            .PoseRow("rest", 0, 0, columns, 0, 0, 0, 0, 0, 0, 0)
+            .PoseRow("fly_1", 0, 5, columns, 4, -6, -62, -52, 8, -55, -50)
+            .PoseRow("fly_2", 0, 0, columns, 0, -2, -14, -10, 0, -60, -56)
+            .PoseRow("fly_3", 0, -5, columns, -4, 3, 42, 30, -8, -50, -46)
+            .PoseRow("fall", 0, 0, columns, 35, 30, -110, -95, 25, 40, 55);
+        var root = rig.Build(SortingLayers.Actors, BaseOrder);
+        root.name = "raider_eagrett";
+        var enemy = Body<T>(root, data, new Vector2(120, 70), new Vector2(0, 30));
+        root.GetComponent<Animator>()!.runtimeAnimatorController = FlyerController(rig);
+        var body = Find(root.transform, "body")!.gameObject;
+        enemy.mainBody = body;
+        enemy.statusBubblePosition = body.Child("status_bubble", 39, 54);
+        enemy.bulletSource = body.Child("bullet_source", 68, 14);
+        enemy.carryItemSource = body.Child("carry_item", 21, -47);
+        return root;
+    }
+
+    /// <summary>The flyer only flies and falls; any other trigger leaves it where it is.</summary>
+    static AnimatorController FlyerController(RigSpec rig)
+    {
+        var fly = rig.Clip("fly", 0.48f, true, (0, "fly_1"), (0.12f, "fly_2"), (0.24f, "fly_3"), (0.36f, "fly_2"), (0.48f, "fly_1")).Build();
+        var fall = rig.Clip("fall", 0.2f, true, new[] { "body/wing_front", "body/wing_back" }, (0, "fall"), (0.2f, "fall"))
+            .Rotate("body/wing_front", (0, -110), (0.1f, -70), (0.2f, -110))
+            .Rotate("body/wing_back", (0, -95), (0.1f, -70), (0.2f, -95))
+            .Build();
+        var shock = rig.Clip("electrocute", 0.6f, false, (0, "fall"), (0.6f, "fall")).Build();
+        return new ControllerBuilder(rig.name)
+            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
+            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY")
+            .State("FLY", tag: "FLY", clip: fly).Default()
+            .State("FALL", tag: "FALL", clip: fall)
+            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
+            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
+            .FromAny().To("FALL").When("FALL")
+            .From("ELECTROCUTE").To("FALL").AtEnd()
+            .Build();
+    }
+
+    /// <summary>The parts every raider has: record, body, trigger on the enemy-hit layer, hit part, time scale, effects.</summary>
+    static T Body<T>(GameObject root, EnemyData data, Vector2 size, Vector2 offset) where T : Enemy, new()
+    {
+        root.layer = GameLayers.EnemyHit;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = size;
+        box.offset = offset;
+        box.isTrigger = true;
+        root.AddComponent<Animator>();
+        root.AddComponent<AudioSource>();
+        root.AddComponent<EnemyPhysicObject>();
+        var part = root.AddComponent<Collideable>();
+        part.owner = GameConstants.Owner.ENEMY;
+        part.reaction = Collideable.CollisionReaction.ABSORBS;
+        part.indestructible = true; // the raider decides what dying looks like
+        part.life = data.life;
+        var enemy = root.AddComponent<T>();
+        enemy.properties = data;
+        enemy.collideablePart = part;
+        part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
+        enemy.prefabShadow = Effect("shadow", "level/shadow", SortingLayers.Background, -1);
+        enemy.prefabGrave = Grave();
+        enemy.prefabEffectPuff = Puff();
+        return enemy;
+    }
+
+    static GameObject Effect(string name, string picture, string layer, int order)
+    {
+        var go = new GameObject(name);
+        go.Picture(picture, layer, order);
+        return go;
+    }
+
+    /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>
+    static GameObject Puff()
+    {
+        var go = Effect("puff", "level/puff_1", SortingLayers.Actors, BaseOrder + 20);
+        var clip = new ClipBuilder("puff", 0.3f)
+            .Sprite("", (0, Art.Get("level/puff_1")), (0.1f, Art.Get("level/puff_2")), (0.2f, Art.Get("level/puff_3")))
+            .Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("puff", clip);
+        go.AddComponent<OneShotEffect>().soundEffect = SoundManager.SfxIndex.PUFF;
+        return go;
+    }
+
+    /// <summary>The grave marker: it pops up, stands a while, fades and is put away.</summary>
+    static GameObject Grave()
+    {
+        var go = Effect("grave", "level/grave", SortingLayers.Actors, BaseOrder - 2);
+        var clip = new ClipBuilder("grave", 4f)
+            .Scale("", (0, 0.3f, 0.3f), (0.15f, 1.1f, 1.1f), (0.25f, 1, 1))
+            .Alpha("", new Keyframe(0, 1), new Keyframe(3.4f, 1), new Keyframe(4, 0))
+            .Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("grave", clip);
+        go.AddComponent<OneShotEffect>();
+        return go;
+    }
+
+    static AnimatorController OnceThenGone(string name, AnimationClip clip) =>
+        new ControllerBuilder(name)
+            .State("SHOW", tag: "SHOW", clip: clip).Default()
+            .State("GONE", tag: "INVISIBLE")
+            .From("SHOW").To("GONE").AtEnd()
+            .Build();
+
+    static GameObject Sack()
+    {
+        var go = new GameObject("sack_carry");
+        go.Picture("raiders/red/sack_carry", SortingLayers.Actors, BaseOrder - 1);
+        go.transform.localAngle = 135;
+        return go;
+    }
+
+    /// <summary>
+    /// A parachute: its own kinematic body (so its collider is not part of the raider's and never lands it), a
+    /// shootable indestructible hit part on the enemy-hit layer, and a controller that appears, idles and pops.
+    /// </summary>
+    public static GameObject Parachute(string picture, float windResistance)
+    {
+        var go = new GameObject("parachute");
+        go.layer = GameLayers.EnemyHit;
+        go.Picture(picture, SortingLayers.Actors, BaseOrder - 3);
+        go.AddComponent<Rigidbody2D>().isKinematic = true;
+        var sprite = go.GetComponent<SpriteRenderer>()!.sprite;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = sprite != null ? sprite.size * 0.8f : new Vector2(40, 30);
+        box.offset = sprite != null ? new Vector2(0, sprite.size.Y * 0.5f) : Vector2.Zero;
+        var hit = go.AddComponent<Collideable>();
+        hit.owner = GameConstants.Owner.ENEMY;
+        hit.reaction = Collideable.CollisionReaction.ABSORBS;
+        hit.indestructible = true;
+        hit.life = 1;
+        var chute = go.AddComponent<Parachute>();
+        chute.windResistance = windResistance;
+        chute.collideable = hit;
+        var hidden = new ClipBuilder("hidden", 0.1f, true).Scale("", (0, 0, 0), (0.1f, 0, 0)).Build();
+        var appear = new ClipBuilder("appear", 0.25f).Scale("", (0, 0.2f, 0.2f), (0.25f, 1, 1)).Build();
+        var idle = new ClipBuilder("idle", 1f, true).Scale("", (0, 1, 1), (0.5f, 1.03f, 0.97f), (1, 1, 1)).Smooth().Build();
+        var pop = new ClipBuilder("explode", 0.2f).Scale("", (0, 1, 1), (0.2f, 1.4f, 1.4f)).Alpha("", new Keyframe(0, 1), new Keyframe(0.2f, 0)).Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = new ControllerBuilder("parachute")
+            .Triggers("APPEAR", "EXPLODE")
+            .State("INVISIBLE", tag: "INVISIBLE", clip: hidden).Default()
+            .State("APPEAR", tag: "IDLE", clip: appear)
+            .State("IDLE", tag: "IDLE", clip: idle)
+            .State("EXPLODE", tag: "EXPLODE", clip: pop)
+            .State("POPPED", tag: "INVISIBLE", clip: hidden)
+            .From("INVISIBLE").To("APPEAR").When("APPEAR")
+            .From("APPEAR").To("IDLE").AtEnd()
+            .FromAny().To("EXPLODE").When("EXPLODE")
+            .From("EXPLODE").To("POPPED").AtEnd()
+            .Build();
+        return go;
+    }
+
+    static Transform? Find(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        foreach (var c in t.Children)
+            if (Find(c, name) is { } f) return f;
+        return null;
+    }
+}
