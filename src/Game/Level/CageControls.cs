@@ -3,7 +3,7 @@ using BarnGuard.Host;
 namespace BarnGuard.Game;
 
 /// <summary>The cage of the level: reads the controls every frame and turns the winch crew with its motion.</summary>
-public sealed class CageControls : PlayerControls
+public sealed class CageControls : PlayerControls, ILevelPlayer
 {
     public const float ropeSfxInterval = 0.45f;
 
@@ -23,6 +23,8 @@ public sealed class CageControls : PlayerControls
         // the crew stand on the map's crane, not in the cage: find them there unless they were given
         rethos ??= GameObject.Find("rethos")?.GetComponent<Animator>();
         filipo ??= GameObject.Find("filipo")?.GetComponent<Animator>();
+        if (rope != null && (rope.vanishingPoint == null || !rope.vanishingPoint))
+            rope.vanishingPoint = GameObject.Find("pulley")?.transform;
     }
 
     protected override void Update()
@@ -64,4 +66,10 @@ public sealed class CageControls : PlayerControls
         a.SetInteger(ANIM_INT_DIRECTION, direction);
         if (direction != 0) a.speed = playSpeed;
     }
+
+    // what the level's phase machine asks of the cage
+    GameObject? ILevelPlayer.Floor { get => Floor?.gameObject; set => Floor = value?.transform; }
+    void ILevelPlayer.AssignBarn(GameObject? barn) { if (barn != null) AssignBarn(barn); }
+    bool ILevelPlayer.IsCharacterInState(string state) => CheckPlayerCharacterState(state);
+    void ILevelPlayer.SetCharacterState(string state) => SetPlayerCharacterState(state);
 }

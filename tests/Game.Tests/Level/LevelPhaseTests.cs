@@ -46,9 +46,10 @@ sealed class LevelVisit : IDisposable
         int n = 0;
         foreach (var spawner in Level.enemyManager)
         {
-            foreach (var raider in spawner.GetComponentsInChildren<PlaceholderRaider>(true))
+            foreach (var raider in spawner.GetComponentsInChildren<Enemy>(true))
             {
-                raider.Leave();
+                if (raider.IsMounted) continue; // its mount answers for it
+                raider.Die();
                 n++;
             }
             spawner.CancelQueue();

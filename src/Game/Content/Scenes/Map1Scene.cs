@@ -21,39 +21,48 @@ public static class Map1Scene
         level.gameClip = AudioLibrary.Get("level");
         level.endClip = AudioLibrary.Get("end");
 
+        // the cage with the character and cart chosen for this visit
+        level.prefabPlayer1Container = Engine.Current.BuildTemplate(() =>
+            PlayerContainer.Build(GlobalData.p1?.name ?? "ID_PLAYER_FREIJA", GlobalData.CartSkins.cartSkinEquipped));
+
         var canvas = UIFactory.CreateCanvas("LevelCanvas", SortingLayers.UI, 10);
         HudTemplate.Build(canvas.transform, level);
         return level;
     }
 
-    /// <summary>The map's background template with its spawn table; kept in the prefab factory at boot.</summary>
+    /// <summary>The map's background template with its waves; kept in the prefab factory from boot.</summary>
     public static GameObject BackgroundTemplate()
     {
-        var raider = PlaceholderRaiderTemplate();
+        EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) => RaiderTemplates.Build(kind).GetComponent<Enemy>()!;
+        var green = Raider(GlobalData.Gnomepedia.EnemyType.GREEN);
+        var blue = Raider(GlobalData.Gnomepedia.EnemyType.BLUE);
+        var red = Raider(GlobalData.Gnomepedia.EnemyType.RED);
+        var orange = Raider(GlobalData.Gnomepedia.EnemyType.ORANGE);
+
+        // the first waves teach the walkers, then thieves join; the mix grows towards the checkpoint
+        (int wave, int total, (EnemyBase e, float ratio)[] mix)[] waves =
+        {
+            (1, 5, new[] { (green, 1f) }),
+            (2, 7, new[] { (green, 0.7f), (blue, 0.3f) }),
+            (3, 9, new[] { (green, 0.5f), (blue, 0.3f), (red, 0.2f) }),
+            (4, 11, new[] { (green, 0.4f), (blue, 0.3f), (red, 0.3f) }),
+            (5, 13, new[] { (green, 0.3f), (blue, 0.3f), (red, 0.2f), (orange, 0.2f) }),
+            (6, 14, new[] { (green, 0.3f), (blue, 0.3f), (red, 0.2f), (orange, 0.2f) }),
+        };
         var bg = MeadowBackground.Build();
         foreach (var spawner in bg.GetComponent<Background>()!.enemyManager)
         {
-            // waves grow by two raiders a wave up to the fifth, then the table's last row holds
-            for (int wave = 1; wave <= 5; wave++)
+            foreach (var (wave, total, mix) in waves)
             {
                 var row = new EnemyManager.SpawnCountMatrix
                 {
-                    wave = wave, totalCount = 4 + 2 * wave, minSpawnCount = 1, maxSpawnCount = 2,
+                    wave = wave, totalCount = total, minSpawnCount = 1, maxSpawnCount = 2 + wave / 3,
                     spawnInterval = 0.75f, minInterval = 2, maxinterval = 4, initialSpawnDelay = 1,
                 };
-                row.enemySpawnList.Add(new EnemyManager.SpawnCountMatrix.EnemySpawn { enemy = raider, ratio = 1 });
+                foreach (var (e, ratio) in mix) row.enemySpawnList.Add(new EnemyManager.SpawnCountMatrix.EnemySpawn { enemy = e, ratio = ratio });
                 spawner.spawnCountMatrix.Add(row);
             }
         }
         return bg;
-    }
-
-    static PlaceholderRaider PlaceholderRaiderTemplate()
-    {
-        var rig = Rigs.Gnome("green");
-        var go = rig.Build(SortingLayers.Actors, 30);
-        go.name = "raider_placeholder";
-        go.AddComponent<Animator>().runtimeAnimatorController = GnomeMotion.Controller(rig);
-        return go.AddComponent<PlaceholderRaider>();
     }
 }

@@ -23,7 +23,6 @@ public static class PreloadScene
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
         if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);
         var prefabs = holder.AddComponent<PrefabFactory>();
-        prefabs.listBackground.Add(Engine.Current.BuildTemplate(Map1Scene.BackgroundTemplate));
         prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<CameraControls>();
@@ -44,6 +43,9 @@ public sealed class GridInitialize : Behaviour
         SoundManager.Initialize();
         GlobalData.Initialize();
         MapTable.Initialize();
+        // the backdrops' raiders need the content records, so they are built once the services are up
+        if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
+            prefabs.listBackground.Add(Engine.Current.BuildTemplate(Map1Scene.BackgroundTemplate));
         if (GlobalData.p1 == null && Grid.dataFactory is { playerCharacterSkinList.Count: > 0 } data) GlobalData.p1 = data.playerCharacterSkinList[0];
         SceneManager.LoadScene(PreloadScene.Next);
     }

@@ -147,6 +147,12 @@ public static class PlayerContainer
         mover.speed = speed;
         mover.damage = damage;
         mover.owner = GameConstants.Owner.PLAYER;
+        // the damage model's side of the shot: what it does to what it hits (the mover flies it)
+        var hit = shot.AddComponent<Projectile>();
+        hit.owner = GameConstants.Owner.PLAYER;
+        hit.damage = damage;
+        hit.speed = speed;
+        hit.life = 1;
         return shot;
     }
 
