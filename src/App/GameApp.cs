@@ -80,6 +80,7 @@ public sealed class GameApp(AppOptions options)
         var clock = Stopwatch.StartNew();
         double owed = 0, last = 0;
         var sw = new Stopwatch();
+        stats.StartFrames();
 
         while (!engine.QuitRequested && !(raylib?.CloseRequested ?? false) && (limit == null || stats.Frames < limit))
         {

@@ -9,8 +9,9 @@ public sealed class RunStats
 {
     readonly Stopwatch wall = Stopwatch.StartNew();
     readonly List<float> frameMs, drawMs;
-    readonly long allocatedAtStart;
-    readonly int gen0, gen1, gen2, errorsAtStart;
+    long allocatedAtStart;
+    int gen0, gen1, gen2;
+    readonly int errorsAtStart;
     public int Frames;
     public double GameSeconds;
 
@@ -24,6 +25,13 @@ public sealed class RunStats
         allocatedAtStart = GC.GetTotalAllocatedBytes(true);
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
         errorsAtStart = BarnGuard.Host.Debug.ErrorCount;
+    }
+
+    /// <summary>Allocation and collections count from the first frame on; errors count from boot.</summary>
+    public void StartFrames()
+    {
+        allocatedAtStart = GC.GetTotalAllocatedBytes(true);
+        gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
     }
 
     public void AddFrame(double ms) => frameMs.Add((float)ms);
