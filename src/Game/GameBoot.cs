@@ -51,6 +51,8 @@ public static class GameBoot
         {
             ["score"] = () => GlobalData.PlayerStats.score,
             ["wave"] = () => GlobalData.PlayerStats.currentWave,
+            ["wavesWon"] = () => LevelManager.WavesWon,
+            ["wavesLost"] = () => LevelManager.WavesLost,
         });
     }
 }

@@ -19,7 +19,7 @@ public sealed class GameHarness : IDisposable
     // one atlas cache for every test, so only the first boot of a run rasterises
     static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
 
-    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22")
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false)
     {
         Directory.CreateDirectory(DataDir);
         Debug.ToConsole = false;
@@ -42,7 +42,7 @@ public sealed class GameHarness : IDisposable
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(Assets, false, AtlasCache));
+        GameBoot.Install(Engine, new GameBoot.Settings(Assets, autoplay, AtlasCache));
         GameBoot.Start(Engine, scene);
     }
 

@@ -357,6 +357,7 @@ public partial class LevelManager
         if ((GlobalData.PlayerStats.life <= 0 || GlobalData.PlayerStats.stock <= 0) && !GlobalData.godMode)
         {
             WaveDone = true;
+            WavesLost++;
             PlayerOne?.SetCharacterState(DEAD);
             StartWaitPhase(0.5f, Phase.CONTINUE_PROMPT);
             return;
@@ -372,6 +373,7 @@ public partial class LevelManager
         if (done < enemyManager.Count) return;
 
         int n = GlobalData.PlayerStats.currentWave;
+        WavesWon++;
         if (GlobalData.PlayerStats.LifePercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_INVINCIBLE);
         if (GlobalData.PlayerStats.StockPercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_WHATS_MINE_IS_MINE);
         GlobalData.PlayerStats.currentWave = n + 1;

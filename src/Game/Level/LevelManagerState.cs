@@ -16,6 +16,9 @@ public partial class LevelManager : Behaviour
     public bool BossRound { get; set; }
     public bool BossIsDone { get; set; }
 
+    /// <summary>Waves won and lost in this process (the run's statistics).</summary>
+    public static int WavesWon, WavesLost;
+
     public float PlayerTimeScale = 1;
     public float GlobalTimeScale = 1;
     public float EnemyTimeScale = 1;

@@ -25,6 +25,8 @@ public static class Map1Scene
         level.prefabPlayer1Container = Engine.Current.BuildTemplate(() =>
             PlayerContainer.Build(GlobalData.p1?.name ?? "ID_PLAYER_FREIJA", GlobalData.CartSkins.cartSkinEquipped));
 
+        if (GameBoot.Current.Autoplay) root.AddComponent<AutoPilot>();
+
         var canvas = UIFactory.CreateCanvas("LevelCanvas", SortingLayers.UI, 10);
         HudTemplate.Build(canvas.transform, level);
         return level;

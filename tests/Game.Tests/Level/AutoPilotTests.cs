@@ -1,0 +1,16 @@
+namespace BarnGuard.Game.Tests.Level;
+
+[Collection(GameState.Name)]
+public class AutoPilotTests
+{
+    [Fact]
+    public void The_built_in_player_shoots_raiders_down_and_wins_the_first_waves()
+    {
+        LevelManager.WavesWon = LevelManager.WavesLost = 0;
+        using var game = new GameHarness("map1", seed: 3, autoplay: true);
+        Assert.True(game.RunUntil(() => LevelManager.WavesWon >= 2, 180), $"won {LevelManager.WavesWon} waves, lost {LevelManager.WavesLost}");
+        Assert.True(GlobalData.PlayerStats.score > 0, "no raider was shot down");
+        Assert.Equal(0, LevelManager.WavesLost);
+        Assert.Empty(game.Errors);
+    }
+}
