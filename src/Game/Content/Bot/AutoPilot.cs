@@ -1,5 +1,4 @@
 using BarnGuard.Host;
-using BarnGuard.Game.Content.Scenes;
 
 namespace BarnGuard.Game;
 
@@ -62,6 +61,5 @@ public sealed class AutoPilot : Behaviour
         if (Grid.rewardBox is { } box && box.window is { activeInHierarchy: true }) box.OnClick_Close();
         foreach (var summary in EngineObject.FindObjectsOfType<UILevelSummaryWindow>())
             if (summary.buttonSet is { activeInHierarchy: true }) summary.Hide();
-        if (SceneManager.GetActiveScene().name == WarRoomScene.Name) SceneManager.LoadScene(Map1Scene.Name);
     }
 }

@@ -38,21 +38,36 @@ public static class Map1Scene
     /// <summary>The map's background template with its waves; kept in the prefab factory from boot.</summary>
     public static GameObject BackgroundTemplate()
     {
-        EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) => RaiderTemplates.Build(kind).GetComponent<Enemy>()!;
-        var green = Raider(GlobalData.Gnomepedia.EnemyType.GREEN);
-        var blue = Raider(GlobalData.Gnomepedia.EnemyType.BLUE);
-        var red = Raider(GlobalData.Gnomepedia.EnemyType.RED);
-        var orange = Raider(GlobalData.Gnomepedia.EnemyType.ORANGE);
+        var kinds = new Dictionary<string, EnemyBase>();
+        EnemyBase R(string kind) =>
+            kinds.TryGetValue(kind, out var e) ? e
+            : kinds[kind] = RaiderTemplates.Build(Enum.Parse<GlobalData.Gnomepedia.EnemyType>(kind)).GetComponent<EnemyBase>()!;
+        (EnemyBase, float)[] Mix(params (string kind, float ratio)[] m) => m.Select(x => (R(x.kind), x.ratio)).ToArray();
 
-        // the first waves teach the walkers, then thieves join; the mix grows towards the checkpoint
+        // A curve a new player can learn: walkers first, then thieves that go for the stock, then faster and
+        // tougher kinds and flyers; the checkpoints (5, 10, 15, 20) are the peaks of their stretch.
         (int wave, int total, (EnemyBase e, float ratio)[] mix)[] waves =
         {
-            (1, 5, new[] { (green, 1f) }),
-            (2, 7, new[] { (green, 0.7f), (blue, 0.3f) }),
-            (3, 9, new[] { (green, 0.5f), (blue, 0.3f), (red, 0.2f) }),
-            (4, 11, new[] { (green, 0.4f), (blue, 0.3f), (red, 0.3f) }),
-            (5, 13, new[] { (green, 0.3f), (blue, 0.3f), (red, 0.2f), (orange, 0.2f) }),
-            (6, 14, new[] { (green, 0.3f), (blue, 0.3f), (red, 0.2f), (orange, 0.2f) }),
+            (1, 5, Mix(("GREEN", 1))),
+            (2, 7, Mix(("GREEN", 0.7f), ("BLUE", 0.3f))),
+            (3, 8, Mix(("GREEN", 0.5f), ("BLUE", 0.3f), ("RED", 0.2f))),
+            (4, 10, Mix(("GREEN", 0.4f), ("BLUE", 0.3f), ("RED", 0.3f))),
+            (5, 13, Mix(("GREEN", 0.3f), ("BLUE", 0.3f), ("RED", 0.2f), ("ORANGE", 0.2f))),
+            (6, 12, Mix(("BLUE", 0.4f), ("RED", 0.3f), ("ORANGE", 0.3f))),
+            (7, 14, Mix(("GREEN", 0.3f), ("RED", 0.3f), ("ORANGE", 0.2f), ("VANGUARD", 0.2f))),
+            (8, 15, Mix(("BLUE", 0.3f), ("ORANGE", 0.3f), ("VANGUARD", 0.2f), ("EAGRETT", 0.2f))),
+            (9, 17, Mix(("GREEN", 0.2f), ("RED", 0.3f), ("VANGUARD", 0.2f), ("EAGRETT", 0.3f))),
+            (10, 20, Mix(("BLUE", 0.2f), ("RED", 0.2f), ("ORANGE", 0.2f), ("VANGUARD", 0.2f), ("EAGRETT", 0.2f))),
+            (11, 18, Mix(("AXEMAN", 0.3f), ("RED", 0.3f), ("ORANGE", 0.2f), ("EAGRETT", 0.2f))),
+            (12, 20, Mix(("AXEMAN", 0.2f), ("BOMBER", 0.2f), ("ORANGE", 0.3f), ("VANGUARD", 0.3f))),
+            (13, 22, Mix(("ALCHEMIST", 0.2f), ("BOMBER", 0.2f), ("RED", 0.3f), ("EAGRETT", 0.3f))),
+            (14, 24, Mix(("ALCHEMIST", 0.2f), ("AXEMAN", 0.2f), ("ORANGE", 0.3f), ("VANGUARD", 0.3f))),
+            (15, 28, Mix(("ALCHEMIST", 0.2f), ("BOMBER", 0.2f), ("ORANGE", 0.2f), ("VANGUARD", 0.2f), ("EAGRETT", 0.2f))),
+            (16, 26, Mix(("TINKER", 0.2f), ("AXEMAN", 0.2f), ("RED", 0.3f), ("EAGRETT", 0.3f))),
+            (17, 28, Mix(("TINKER", 0.2f), ("BOMBER", 0.2f), ("ORANGE", 0.3f), ("VANGUARD", 0.3f))),
+            (18, 30, Mix(("ALCHEMIST", 0.2f), ("AXEMAN", 0.2f), ("ORANGE", 0.3f), ("EAGRETT", 0.3f))),
+            (19, 32, Mix(("BOMBER", 0.2f), ("VANGUARD", 0.3f), ("ORANGE", 0.3f), ("EAGRETT", 0.2f))),
+            (20, 36, Mix(("ALCHEMIST", 0.15f), ("AXEMAN", 0.15f), ("BOMBER", 0.15f), ("ORANGE", 0.2f), ("VANGUARD", 0.15f), ("EAGRETT", 0.2f))),
         };
         var bg = MeadowBackground.Build();
         foreach (var spawner in bg.GetComponent<Background>()!.enemyManager)
@@ -61,8 +76,9 @@ public static class Map1Scene
             {
                 var row = new EnemyManager.SpawnCountMatrix
                 {
-                    wave = wave, totalCount = total, minSpawnCount = 1, maxSpawnCount = 2 + wave / 3,
-                    spawnInterval = 0.75f, minInterval = 2, maxinterval = 4, initialSpawnDelay = 1,
+                    wave = wave, totalCount = total, minSpawnCount = 1 + wave / 8, maxSpawnCount = 2 + wave / 4,
+                    spawnInterval = 0.75f, minInterval = MathF.Max(1.2f, 2.5f - wave * 0.06f), maxinterval = MathF.Max(2.5f, 4.5f - wave * 0.1f),
+                    initialSpawnDelay = 1,
                 };
                 foreach (var (e, ratio) in mix) row.enemySpawnList.Add(new EnemyManager.SpawnCountMatrix.EnemySpawn { enemy = e, ratio = ratio });
                 spawner.spawnCountMatrix.Add(row);

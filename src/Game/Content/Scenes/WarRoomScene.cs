@@ -18,11 +18,17 @@ public static class WarRoomScene
 
     sealed class BackToLevel : Behaviour
     {
-        protected override void Start() => Grid.loadingScreen?.Hide();
+        protected override void Start()
+        {
+            Grid.loadingScreen?.Hide();
+            if (GameBoot.Current.Autoplay) Invoke(Back, 2); // the built-in player goes straight back in
+        }
 
         protected override void Update()
         {
-            if (GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT)) SceneManager.LoadScene(Map1Scene.Name);
+            if (GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT)) Back();
         }
+
+        void Back() => SceneManager.LoadScene(Map1Scene.Name);
     }
 }
