@@ -10,10 +10,10 @@ public class GnomeMotionTests
     {
         using var game = new GameHarness("gallery");
         game.Run(0.2f);
-        var spec = Rigs.Gnome("green");
-        var figure = spec.Build();
+        var rig = Rigs.Gnome("green");
+        var figure = rig.Build();
         var animator = figure.AddComponent<Animator>();
-        animator.runtimeAnimatorController = GnomeMotion.Controller(spec);
+        animator.runtimeAnimatorController = GnomeMotion.Controller(rig);
         game.Engine.Frame();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsTag("IDLE"));
 

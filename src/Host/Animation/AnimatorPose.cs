@@ -16,25 +16,25 @@ internal sealed class AnimatorPose
     public AnimatorPose(BindingTable table, Transform root, AnimatorController controller)
     {
         this.table = table;
-        var specs = table.targets;
-        targets = new object?[specs.Length];
-        owners = new EngineObject?[specs.Length];
+        var wanted = table.targets;
+        targets = new object?[wanted.Length];
+        owners = new EngineObject?[wanted.Length];
         rest = new float[table.floatCount];
         values = new float[table.floatCount];
         spriteRest = new Sprite?[table.spriteCount];
         sprites = new Sprite?[table.spriteCount];
 
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < wanted.Length; i++)
         {
-            var spec = specs[i];
-            var t = spec.path.Length == 0 ? root : root.Find(spec.path);
+            var want = wanted[i];
+            var t = want.path.Length == 0 ? root : root.Find(want.path);
             if (t == null)
             {
-                if (WarnOnce.First(controller, spec.path, 1))
-                    Debug.LogWarning($"controller {controller.name} on {root.name}: no object at \"{spec.path}\" to animate");
+                if (WarnOnce.First(controller, want.path, 1))
+                    Debug.LogWarning($"controller {controller.name} on {root.name}: no object at \"{want.path}\" to animate");
                 continue;
             }
-            object? target = spec.kind switch
+            object? target = want.kind switch
             {
                 TargetKind.Transform => t,
                 TargetKind.Active => t.gameObject,
@@ -44,22 +44,22 @@ internal sealed class AnimatorPose
             };
             if (target == null)
             {
-                if (WarnOnce.First(controller, spec.path, 2 + (int)spec.kind))
-                    Debug.LogWarning($"controller {controller.name} on {root.name}: \"{spec.path}\" has nothing that takes a {spec.kind} curve");
+                if (WarnOnce.First(controller, want.path, 2 + (int)want.kind))
+                    Debug.LogWarning($"controller {controller.name} on {root.name}: \"{want.path}\" has nothing that takes a {want.kind} curve");
                 continue;
             }
             targets[i] = target;
             owners[i] = target as EngineObject;
-            Capture(spec, target);
+            Capture(want, target);
         }
         Array.Copy(rest, values, rest.Length);
         Array.Copy(spriteRest, sprites, sprites.Length);
     }
 
-    void Capture(TargetSpec spec, object target)
+    void Capture(TargetSpec want, object target)
     {
-        var s = spec.slots;
-        switch (spec.kind)
+        var s = want.slots;
+        switch (want.kind)
         {
             case TargetKind.Transform:
                 var t = (Transform)target;
@@ -105,19 +105,19 @@ internal sealed class AnimatorPose
     /// <summary>Writes the pose out, touching only what changed.</summary>
     public void Apply()
     {
-        var specs = table.targets;
-        for (int i = 0; i < specs.Length; i++)
+        var wanted = table.targets;
+        for (int i = 0; i < wanted.Length; i++)
         {
             var target = targets[i];
             if (target == null) continue;
             var o = owners[i];
             if (o is not null && !o.alive) { targets[i] = null; continue; }
-            var spec = specs[i];
-            var s = spec.slots;
-            switch (spec.kind)
+            var want = wanted[i];
+            var s = want.slots;
+            switch (want.kind)
             {
                 case TargetKind.Transform:
-                    ApplyTransform((Transform)target, spec, s);
+                    ApplyTransform((Transform)target, want, s);
                     break;
                 case TargetKind.Active:
                     var go = (GameObject)target;
@@ -148,9 +148,9 @@ internal sealed class AnimatorPose
         }
     }
 
-    void ApplyTransform(Transform t, TargetSpec spec, int[] s)
+    void ApplyTransform(Transform t, TargetSpec want, int[] s)
     {
-        if (spec.hasPosition)
+        if (want.hasPosition)
         {
             var old = t.localPosition;
             var p = old;
@@ -159,12 +159,12 @@ internal sealed class AnimatorPose
             if (s[BindingTable.PosZ] >= 0) p.Z = values[s[BindingTable.PosZ]];
             if (p != old) t.localPosition = p;
         }
-        if (spec.hasRotation)
+        if (want.hasRotation)
         {
             var q = MathUtil.FromZAngle(values[s[BindingTable.RotZ]]);
             if (q != t.localRotation) t.localRotation = q;
         }
-        if (spec.hasScale)
+        if (want.hasScale)
         {
             var old = t.localScale;
             var k = old;

@@ -20,7 +20,7 @@ public static class RigSheet
         var order = DrawOrder(lines) ?? throw new InvalidDataException($"{path}: no \"Draw order, back to front\" line");
 
         var rootRow = parts.rows.First(r => r.cells[parts.Col("parent")] == "-");
-        var spec = new RigSpec(Path.GetFileName(rigFolder), Vec(rootRow.cells[parts.Col("offset")], Where(rootRow.line)));
+        var rig = new RigSpec(Path.GetFileName(rigFolder), Vec(rootRow.cells[parts.Col("offset")], Where(rootRow.line)));
         foreach (var r in parts.rows)
         {
             string part = r.cells[0], file = r.cells[parts.Col("file")], parent = r.cells[parts.Col("parent")];
@@ -28,12 +28,12 @@ public static class RigSheet
             if (draw < 0) throw new InvalidDataException($"{Where(r.line)}: part {part} is missing from the draw order");
             var picture = rigFolder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(file);
             var offset = parent == "-" ? Vector2.Zero : Vec(r.cells[parts.Col("offset")], Where(r.line));
-            spec.Add(part, picture, parent == "-" ? null : parent, offset.X, offset.Y, draw);
+            rig.Add(part, picture, parent == "-" ? null : parent, offset.X, offset.Y, draw);
         }
 
         var points = Table(lines, "| transform |");
         foreach (var r in points.rows)
-            spec.points.Add(new RigSpec.Point(r.cells[0], r.cells[points.Col("parent part")], Vec(r.cells[points.Col("offset")], Where(r.line))));
+            rig.points.Add(new RigSpec.Point(r.cells[0], r.cells[points.Col("parent part")], Vec(r.cells[points.Col("offset")], Where(r.line))));
 
         var poses = Table(lines, "| pose | root |");
         foreach (var r in poses.rows)
@@ -41,16 +41,16 @@ public static class RigSheet
             var root = Vec(r.cells[1], Where(r.line));
             var columns = poses.header.Skip(2).ToArray();
             var angles = r.cells.Skip(2).Select(c => Num(c, Where(r.line))).ToArray();
-            spec.PoseRow(r.cells[0], root.X, root.Y, columns, angles);
+            rig.PoseRow(r.cells[0], root.X, root.Y, columns, angles);
         }
 
         var swaps = Table(lines, "| pose | part | file |");
         foreach (var r in swaps.rows)
         {
-            if (!spec.swaps.TryGetValue(r.cells[0], out var bySwap)) spec.swaps[r.cells[0]] = bySwap = new();
+            if (!rig.swaps.TryGetValue(r.cells[0], out var bySwap)) rig.swaps[r.cells[0]] = bySwap = new();
             bySwap[r.cells[1]] = rigFolder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(r.cells[2]);
         }
-        return spec;
+        return rig;
     }
 
     sealed record Row(int line, string[] cells);

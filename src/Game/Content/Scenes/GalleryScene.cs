@@ -26,12 +26,12 @@ public static class GalleryScene
         Put("platform", "level/platform", new Vector2(-560, 330), SortingLayers.Actors, size: new Vector2(220, 40));
 
         // the raider's poses along the ground
-        var spec = Rigs.Gnome("green");
-        var motion = GnomeMotion.Controller(spec);
+        var rig = Rigs.Gnome("green");
+        var motion = GnomeMotion.Controller(rig);
         string[] states = { "IDLE", "RUN", "JUMP", "PARACHUTE", "FALL", "LAND" };
         for (int i = 0; i < states.Length; i++)
         {
-            var figure = spec.Build(SortingLayers.Actors, 10);
+            var figure = rig.Build(SortingLayers.Actors, 10);
             figure.transform.position = new Vector3(-560 + i * 120, -248, 0);
             figure.transform.localScale = new Vector3(1.3f, 1.3f, 1);
             var animator = figure.AddComponent<Animator>();
