@@ -1,0 +1,132 @@
+using System.Numerics;
+using BarnGuard.Host;
+using Kind = BarnGuard.Game.GlobalData.Gnomepedia.EnemyType;
+
+namespace BarnGuard.Game.Tests.Combat;
+
+/// <summary>
+/// Builders from their real templates on a strip of ground with the build site west of where they land:
+/// the drop-off trigger first, then the builder spot, the construction raised at the build spot.
+/// </summary>
+[Collection(GameState.Name)]
+public class BuilderTests : CombatTestBase
+{
+    const float Ground = -280;
+    readonly GameObject buildSpot, builderSpot;
+    readonly Dictionary<Kind, GameObject?> savedTemplates = new();
+    int decreased, increased;
+
+    public BuilderTests()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        Grid.dataFactory!.LoadContent(Path.Combine(assets, "Data"));
+        if (!Art.Has("raiders/eagrett/body")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
+        var field = new GameObject("field");
+        field.Child("ground", 0, Ground - 60).Box(1600, 120).Tagged("GROUND");
+        field.Child(EnemyBase.TAG_GROUND_LEVEL, 0, Ground);
+        field.Child("DROPOFF", -60, Ground + 30).Box(16, 60).Tagged("DROPOFF");
+        builderSpot = field.Child("BUILDER", -120, Ground + 30).Box(16, 60).Tagged("BUILDER");
+        buildSpot = field.Child("BUILD", -180, Ground + 20);
+        level.SessionStarted = true;
+    }
+
+    public override void Dispose()
+    {
+        // the records are shared content: give them back their own templates
+        foreach (var (kind, template) in savedTemplates) Grid.dataFactory!.FindEnemy(kind)!.buildSettings.buildObject = template;
+        base.Dispose();
+    }
+
+    GameObject CannonTemplate(int maxHP) => engine.BuildTemplate(() =>
+    {
+        var go = new GameObject("cannon");
+        go.AddComponent<BoxCollider2D>().size = new Vector2(40, 40);
+        var cannon = go.AddComponent<Cannon>();
+        cannon.owner = GameConstants.Owner.ENEMY;
+        cannon.ignoreProjectile = true;
+        cannon.maxHP = maxHP;
+        return go;
+    });
+
+    Enemy Release(Kind kind, float x, GameObject construction)
+    {
+        var record = Grid.dataFactory!.FindEnemy(kind)!;
+        if (!savedTemplates.ContainsKey(kind)) savedTemplates[kind] = record.buildSettings.buildObject;
+        record.buildSettings.buildObject = construction;
+        var copy = EngineObject.Instantiate(RaiderTemplates.Build(kind), new Vector3(x, Ground - 2, 0), Quaternion.Identity);
+        var raider = copy.GetComponent<Enemy>()!;
+        raider.SetDemoMode(false);
+        raider.DecreaseEnemyCount = () => decreased++;
+        raider.IncreaseEnemyCount = () => increased++;
+        raider.hasDeployedParachute = true; // start it on the ground, past the platform
+        return raider;
+    }
+
+    static string Tag(Enemy e) => e.animator!.GetCurrentAnimatorStateInfo(0).tag;
+
+    /// <summary>Frames with the level clock moving, until the condition holds or the time is up.</summary>
+    bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return true;
+            level.Tick += 1f / 60;
+            engine.Frame();
+        }
+        return done();
+    }
+
+    void Run(float seconds) => RunUntil(() => false, seconds);
+
+    [Fact]
+    public void An_engineer_takes_the_free_spot_builds_a_step_a_second_mans_the_cannon_and_runs_when_it_falls()
+    {
+        var engineer = Release(Kind.ENGINEER, 100, CannonTemplate(maxHP: 4));
+        int speed = engineer.properties!.buildSettings.buildSpeed;
+        Assert.True(RunUntil(() => engineer.doBuild, 10), "reaches the builder spot");
+        Assert.Same(builderSpot.transform, engineer.transform.parent);
+        Assert.Equal(1, decreased); // a builder at work no longer holds the wave open
+
+        Assert.True(RunUntil(() => engineer.buildObject != null, 1), "puts up the construction");
+        var cannon = Assert.IsType<Cannon>(engineer.buildObject);
+        Assert.Same(buildSpot.transform, cannon.transform.parent);
+        Assert.Equal("BUILD", Tag(engineer));
+        Assert.Equal(1, cannon.life);
+
+        Run(1.05f);
+        Assert.Equal(1 + speed, cannon.life);
+        Run(1);
+        Assert.Equal(1 + 2 * speed, cannon.life);
+
+        Assert.True(RunUntil(() => cannon.IsComplete(), 5));
+        Assert.True(RunUntil(() => Tag(engineer) == "MAN_CANNON", 1));
+        Assert.True(engineer.manCannon);
+        Assert.Equal(0, increased);
+
+        cannon.life = 0;
+        Assert.True(RunUntil(() => Tag(engineer) == "RUN", 1), "leaves the fallen cannon");
+        Assert.Null(engineer.transform.parent);
+        Assert.Equal(1, increased);
+        Assert.False(engineer.manCannon);
+        Assert.True(engineer.isEnemyCountActive);
+    }
+
+    [Fact]
+    public void A_tinker_passing_a_standing_construction_drops_off_five_build_steps_of_material()
+    {
+        var template = CannonTemplate(maxHP: 30);
+        var engineer = Release(Kind.ENGINEER, 100, template);
+        Assert.True(RunUntil(() => engineer.buildObject != null, 10));
+        var cannon = engineer.buildObject!;
+
+        var tinker = Release(Kind.TINKER, 60, template);
+        int speed = tinker.properties!.buildSettings.buildSpeed;
+        Assert.True(RunUntil(() => tinker.doDropOff, 10), "meets the drop-off");
+        engineer.buildTimer = float.MaxValue; // hold the engineer's own steps while the tinker delivers
+        int before = cannon.life;
+        Assert.True(RunUntil(() => !tinker.doDropOff, 5), "delivers");
+        Assert.Equal(5 * speed, cannon.life - before);
+        Assert.NotSame(builderSpot.transform, tinker.transform.parent); // the spot was taken: it passes by
+        Assert.True(RunUntil(() => Tag(tinker) == "RUN", 3));
+    }
+}
