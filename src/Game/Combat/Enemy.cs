@@ -260,7 +260,8 @@ public class Enemy : EnemyBase
             doDropOff = true;
             buildObject = buildSpot.GetComponentInChildren<BuildObject>();
         }
-        else if (other.CompareTag("BUILDER") && builderSpot != null && builderSpot.transform.childCount == 0)
+        // a builder with nothing to raise (a tinker) only ever delivers
+        else if (other.CompareTag("BUILDER") && builderSpot != null && builderSpot.transform.childCount == 0 && Props.buildSettings.buildObject != null)
         {
             transform.SetParent(builderSpot.transform, true);
             transform.position = builderSpot.transform.position;

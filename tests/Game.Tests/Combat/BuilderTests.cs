@@ -48,18 +48,60 @@ public class BuilderTests : CombatTestBase
         return go;
     });
 
-    Enemy Release(Kind kind, float x, GameObject construction)
+    Enemy Release(Kind kind, float x, GameObject? construction)
     {
+        var template = RaiderTemplates.Build(kind);
         var record = Grid.dataFactory!.FindEnemy(kind)!;
         if (!savedTemplates.ContainsKey(kind)) savedTemplates[kind] = record.buildSettings.buildObject;
         record.buildSettings.buildObject = construction;
-        var copy = EngineObject.Instantiate(RaiderTemplates.Build(kind), new Vector3(x, Ground - 2, 0), Quaternion.Identity);
+        var copy = EngineObject.Instantiate(template, new Vector3(x, Ground - 2, 0), Quaternion.Identity);
         var raider = copy.GetComponent<Enemy>()!;
         raider.SetDemoMode(false);
         raider.DecreaseEnemyCount = () => decreased++;
         raider.IncreaseEnemyCount = () => increased++;
         raider.hasDeployedParachute = true; // start it on the ground, past the platform
         return raider;
+    }
+
+    [Fact]
+    public void The_engineer_template_raises_a_cannon_and_a_tinker_at_a_free_spot_only_passes_by()
+    {
+        RaiderTemplates.Build(Kind.ENGINEER);
+        Assert.NotNull(Grid.dataFactory!.FindEnemy(Kind.ENGINEER)!.buildSettings.buildObject!.GetComponent<Cannon>());
+
+        var tinker = Release(Kind.TINKER, 40, ConstructionTemplates.For(Kind.TINKER));
+        Assert.True(RunUntil(() => tinker.transform.position.X < builderSpot.transform.position.X - 30, 15), "walks past the spot");
+        Assert.False(tinker.doBuild);
+        Assert.Equal(0, builderSpot.transform.childCount);
+        Assert.Equal(0, decreased);
+    }
+
+    [Fact]
+    public void The_cannon_template_shows_its_stages_and_once_built_lobs_its_ball_towards_the_cage()
+    {
+        var cage = new GameObject("cage") { tag = "Player" };
+        cage.transform.position = new Vector3(-250, 250, 0);
+        var at = new Vector3(300, Ground, 0);
+        var cannon = EngineObject.Instantiate(ConstructionTemplates.Cannon(), at, Quaternion.Identity).GetComponent<Cannon>()!;
+        cannon.ignoreProjectile = true;
+        var stage = cannon.transform.Find("stage")!.GetComponent<SpriteRenderer>()!;
+        var barrel = cannon.barrel!.GetComponentInChildren<SpriteRenderer>()!;
+        Run(0.1f);
+        Assert.Equal(Art.Get("constructions/cannon_stage_1"), stage.sprite);
+        Assert.False(barrel.enabled);
+        cannon.Construct(ConstructionTemplates.CannonMaxHP / 2);
+        Run(0.1f);
+        Assert.Equal(Art.Get("constructions/cannon_stage_2"), stage.sprite);
+        cannon.Construct(ConstructionTemplates.CannonMaxHP);
+        Run(0.1f);
+        Assert.Equal(Art.Get("constructions/cannon_stage_3"), stage.sprite);
+        Assert.True(barrel.enabled);
+
+        Assert.True(RunUntil(() => EngineObject.FindObjectsOfType<Projectile>().Any(p => p.name.StartsWith("cannonball")), cannon.fireInterval + 0.5f));
+        var ball = EngineObject.FindObjectsOfType<Projectile>().First(p => p.name.StartsWith("cannonball"));
+        var v = ball.GetComponent<Rigidbody2D>()!.velocity;
+        // the barrel follows the cage's bearing from the middle of the field, eased in over the first shot's wait
+        Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(new Vector2(-1, 1))) > 0.99f, $"the ball leaves up and west: {v}");
     }
 
     static string Tag(Enemy e) => e.animator!.GetCurrentAnimatorStateInfo(0).tag;
@@ -119,14 +161,14 @@ public class BuilderTests : CombatTestBase
         Assert.True(RunUntil(() => engineer.buildObject != null, 10));
         var cannon = engineer.buildObject!;
 
-        var tinker = Release(Kind.TINKER, 60, template);
+        var tinker = Release(Kind.TINKER, 60, ConstructionTemplates.For(Kind.TINKER));
         int speed = tinker.properties!.buildSettings.buildSpeed;
         Assert.True(RunUntil(() => tinker.doDropOff, 10), "meets the drop-off");
         engineer.buildTimer = float.MaxValue; // hold the engineer's own steps while the tinker delivers
         int before = cannon.life;
         Assert.True(RunUntil(() => !tinker.doDropOff, 5), "delivers");
         Assert.Equal(5 * speed, cannon.life - before);
-        Assert.NotSame(builderSpot.transform, tinker.transform.parent); // the spot was taken: it passes by
+        Assert.NotSame(builderSpot.transform, tinker.transform.parent); // it never takes the spot
         Assert.True(RunUntil(() => Tag(tinker) == "RUN", 3));
     }
 }
