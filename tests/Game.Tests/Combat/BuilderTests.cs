@@ -104,6 +104,41 @@ public class BuilderTests : CombatTestBase
         Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(new Vector2(-1, 1))) > 0.99f, $"the ball leaves up and west: {v}");
     }
 
+    [Theory]
+    [InlineData(true, ShamanTotemMagic.EffectType.DefenseUp)]
+    [InlineData(false, ShamanTotemMagic.EffectType.AttackUp)]
+    public void A_finished_totem_template_casts_its_area_over_the_raiders_on_the_ground(bool healer, ShamanTotemMagic.EffectType effect)
+    {
+        var template = healer ? ConstructionTemplates.HealerTotem() : ConstructionTemplates.BerserkerTotem();
+        var totem = EngineObject.Instantiate(template, new Vector3(-300, Ground, 0), Quaternion.Identity).GetComponent<ShamanTotem>()!;
+        totem.ignoreProjectile = true;
+        var raider = Raider(new Vector2(100, Ground + 20), life: 1);
+        raider.gameObject.AddComponent<Rigidbody2D>().isKinematic = true;
+        var bubble = raider.gameObject.Child("bubble").AddComponent<EnemyStatusBubble>();
+        Run(0.1f);
+        totem.Construct(ConstructionTemplates.TotemMaxHP);
+        Run(ConstructionTemplates.TotemInterval - 0.5f);
+        Assert.Empty(EngineObject.FindObjectsOfType<ShamanTotemMagic>());
+        Assert.True(RunUntil(() => EngineObject.FindObjectsOfType<ShamanTotemMagic>().Count == 1, 1));
+        Assert.Equal(effect, EngineObject.FindObjectsOfType<ShamanTotemMagic>()[0].effectType);
+        Run(0.1f);
+        Assert.Equal(healer, bubble.DefenseUpFlag);
+        Assert.Equal(!healer, bubble.AttackUpFlag);
+        Assert.Equal(healer ? 2 : 1, raider.Life);
+    }
+
+    [Theory]
+    [InlineData(0, false, 3, 0)]
+    [InlineData(49, false, 3, 0)]
+    [InlineData(50, false, 3, 1)]
+    [InlineData(99, false, 3, 1)]
+    [InlineData(100, true, 3, 2)]
+    [InlineData(100, false, 3, 1)] // the last picture waits for completion
+    [InlineData(60, false, 2, 0)]
+    [InlineData(100, true, 2, 1)]
+    public void The_stage_picture_follows_the_progress(int percent, bool complete, int count, int stage) =>
+        Assert.Equal(stage, ConstructionStages.StageOf(percent, complete, count));
+
     static string Tag(Enemy e) => e.animator!.GetCurrentAnimatorStateInfo(0).tag;
 
     /// <summary>Frames with the level clock moving, until the condition holds or the time is up.</summary>
