@@ -510,7 +510,7 @@ public class Enemy : EnemyBase
         }
         else if (other.CompareTag(TAG_GROUND)) Land(other);
         if (IsBuilder && (other.CompareTag("DROPOFF") || other.CompareTag("BUILDER"))) ReachBuildSite(other);
-        else if (other.CompareTag(GameConstants.TAG_BARN) && !hasStolenResource && IsThief) StealFromBarn();
+        else if (other.CompareTag(GameConstants.TAG_BARN) && !hasStolenResource && IsThief) StealFromBarn(other.GetComponentInParent<Barn>());
         else if (other.CompareTag("BARRIER") && collideablePart != null) collideablePart.life = 0;
     }
 
@@ -530,11 +530,12 @@ public class Enemy : EnemyBase
 
     void DieIfStuckInParachute() => dieIfStuckInParachute = true;
 
-    void StealFromBarn()
+    void StealFromBarn(Barn? barn)
     {
-        // the barn's own sack and its tutorial hook belong to the barn; here the raider picks up its sack
-        if (prefabSack != null && carryItemSource != null)
-            EngineObject.Instantiate(prefabSack, carryItemSource.transform, false);
+        // the barn hands out the sack sized to the theft; without a barn the raider carries its own
+        var sack = barn != null ? barn.StealResource(Props.resourceDamage, !demoMode) ?? prefabSack : prefabSack;
+        if (sack != null && carryItemSource != null)
+            EngineObject.Instantiate(sack, carryItemSource.transform, false);
         hasStolenResource = true;
         animator?.SetTrigger("RUN");
         animator?.SetBool("CARRY", true);

@@ -139,6 +139,25 @@ public class BuilderTests : CombatTestBase
     public void The_stage_picture_follows_the_progress(int percent, bool complete, int count, int stage) =>
         Assert.Equal(stage, ConstructionStages.StageOf(percent, complete, count));
 
+    [Fact]
+    public void A_thief_at_the_barn_carries_off_the_barns_sack_for_its_theft_and_the_stock_drops_by_it()
+    {
+        GlobalData.PlayerStats.stock = 50;
+        var barn = new GameObject("barn").AddComponent<Barn>();
+        barn.transform.position = new Vector3(300, Ground, 0);
+        barn.gameObject.Child("barn_door", 0, 60).Box(40, 120).Tagged("BARN");
+        foreach (var n in new[] { "sack_small", "sack_medium", "sack_large" })
+            barn.prefabResources.Add(engine.BuildTemplate(() => new GameObject(n)));
+        var thief = Release(Kind.RED, 200, null);
+        int taken = thief.properties!.resourceDamage;
+        Assert.True(taken > 0);
+        Assert.True(RunUntil(() => thief.hasStolenResource, 5), "reaches the barn");
+        var carried = Assert.Single(thief.carryItemSource!.transform.Children);
+        Assert.StartsWith(barn.prefabResources[Math.Min(taken, 3) - 1].name, carried.name);
+        Assert.True(RunUntil(() => thief.faceDirection == -1, 1), "turns for home");
+        Assert.Equal(50 - taken, GlobalData.PlayerStats.stock);
+    }
+
     static string Tag(Enemy e) => e.animator!.GetCurrentAnimatorStateInfo(0).tag;
 
     /// <summary>Frames with the level clock moving, until the condition holds or the time is up.</summary>
