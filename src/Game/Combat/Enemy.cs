@@ -33,6 +33,10 @@ public class Enemy : EnemyBase
     [NonSerialized] public bool hasStolenResource, attackStarted, airborne, airborneStalling, airborneExit, isFalling;
     [NonSerialized] public bool dieIfStuckInParachute, isRunning;
     [NonSerialized] public float airborneStallTime;
+    [NonSerialized] public GameObject? buildSpot, builderSpot, dropOffSpot;
+    [NonSerialized] public BuildObject? buildObject;
+    [NonSerialized] public float buildTimer;
+    [NonSerialized] public bool doDropOff, doBuild, manCannon;
 
     public bool IsMounted { get => mounted; set => mounted = value; }
     public bool IsAirborne { get => airborne; set => airborne = value; }
@@ -52,6 +56,9 @@ public class Enemy : EnemyBase
         base.Awake();
         if (rigidBody != null) rigidBody.gravityScale = 9.81f;
         attackStartLine = GameObject.Find("marker_enemy_attack");
+        buildSpot = GameObject.Find("BUILD");
+        builderSpot = GameObject.Find("BUILDER");
+        dropOffSpot = GameObject.Find("DROPOFF");
     }
 
     protected override void Start()
@@ -102,6 +109,11 @@ public class Enemy : EnemyBase
                 break;
             case "THROW_END": attackStarted = false; break;
             case "PARACHUTE": Descend(); break;
+            case "DROPOFF_DONE": DeliverMaterial(); break;
+            case "BUILD": Build(); break;
+            case "MAN_CANNON":
+                if (!buildObject) LeaveSpot(ref manCannon, "Cannoneer ");
+                break;
             case "FALL":
                 if (hasLanded)
                 {
@@ -164,6 +176,17 @@ public class Enemy : EnemyBase
             hasDecidedExit = true;
             faceDirection = IsThief ? GameConstants.DIRECTION_EAST : GameConstants.DIRECTION_WEST;
         }
+        else if (doBuild)
+        {
+            animator?.SetTrigger("BUILD");
+            if (buildObject == null && Props.buildSettings.buildObject is { } template && buildSpot != null)
+            {
+                var built = EngineObject.Instantiate(template, buildSpot.transform.position, Quaternion.Identity, buildSpot.transform);
+                buildObject = built.GetComponent<BuildObject>();
+            }
+            buildTimer = Clock;
+        }
+        else if (doDropOff) animator?.SetTrigger("DROPOFF");
         else
         {
             if (faceDirection == GameConstants.DIRECTION_EAST && hasStolenResource)
@@ -180,6 +203,74 @@ public class Enemy : EnemyBase
             }
         }
         transform.localScale = new Vector3(faceDirection, 1, 1);
+    }
+
+    // ---- the builder's job ----
+
+    void Build()
+    {
+        if (buildObject)
+        {
+            if (buildObject!.isCompleted)
+            {
+                animator?.SetTrigger("MAN_CANNON");
+                doBuild = false;
+                manCannon = true;
+            }
+            else if (Clock - buildTimer >= BUILD_INTERVAL)
+            {
+                buildObject.Construct(Props.buildSettings.buildSpeed);
+                SoundManager.PlaySfx(SoundManager.SfxIndex.HAMMER, audioSource);
+                buildTimer = Clock;
+            }
+            return;
+        }
+        LeaveSpot(ref doBuild, "Builder ");
+    }
+
+    /// <summary>The construction is gone: back under the spawner, counted as alive again, and off to the west.</summary>
+    void LeaveSpot(ref bool working, string role)
+    {
+        buildObject = null;
+        ReturnToParent();
+        if (working)
+        {
+            Debug.Log(role + name + " ran away");
+            IncreaseEnemyCount?.Invoke();
+            isEnemyCountActive = true;
+        }
+        working = false;
+        animator?.SetTrigger("RUN");
+    }
+
+    void DeliverMaterial()
+    {
+        if (!doDropOff) return;
+        doDropOff = false;
+        if (!buildObject) return;
+        int speed = Props.buildSettings.buildSpeed;
+        if (!buildObject!.isCompleted) buildObject.Construct(speed * 5);
+        else buildObject.Repair(speed * 2);
+    }
+
+    void ReachBuildSite(Collider2D other)
+    {
+        if (other.CompareTag("DROPOFF") && buildSpot != null && buildSpot.transform.childCount > 0)
+        {
+            doDropOff = true;
+            buildObject = buildSpot.GetComponentInChildren<BuildObject>();
+        }
+        // a builder with nothing to raise (a tinker) only ever delivers
+        else if (other.CompareTag("BUILDER") && builderSpot != null && builderSpot.transform.childCount == 0 && Props.buildSettings.buildObject != null)
+        {
+            transform.SetParent(builderSpot.transform, true);
+            transform.position = builderSpot.transform.position;
+            transform.localScale = builderSpot.transform.localScale;
+            doBuild = true;
+            Debug.Log(name + " builds cannon");
+            isEnemyCountActive = false;
+            DecreaseEnemyCount?.Invoke();
+        }
     }
 
     void Descend()
@@ -418,7 +509,8 @@ public class Enemy : EnemyBase
             if (!hasJumped) canDeployParachute = true;
         }
         else if (other.CompareTag(TAG_GROUND)) Land(other);
-        if (other.CompareTag(GameConstants.TAG_BARN) && !hasStolenResource && IsThief) StealFromBarn();
+        if (IsBuilder && (other.CompareTag("DROPOFF") || other.CompareTag("BUILDER"))) ReachBuildSite(other);
+        else if (other.CompareTag(GameConstants.TAG_BARN) && !hasStolenResource && IsThief) StealFromBarn(other.GetComponentInParent<Barn>());
         else if (other.CompareTag("BARRIER") && collideablePart != null) collideablePart.life = 0;
     }
 
@@ -438,11 +530,12 @@ public class Enemy : EnemyBase
 
     void DieIfStuckInParachute() => dieIfStuckInParachute = true;
 
-    void StealFromBarn()
+    void StealFromBarn(Barn? barn)
     {
-        // the barn's own sack and its tutorial hook belong to the barn; here the raider picks up its sack
-        if (prefabSack != null && carryItemSource != null)
-            EngineObject.Instantiate(prefabSack, carryItemSource.transform, false);
+        // the barn hands out the sack sized to the theft; without a barn the raider carries its own
+        var sack = barn != null ? barn.StealResource(Props.resourceDamage, !demoMode) ?? prefabSack : prefabSack;
+        if (sack != null && carryItemSource != null)
+            EngineObject.Instantiate(sack, carryItemSource.transform, false);
         hasStolenResource = true;
         animator?.SetTrigger("RUN");
         animator?.SetBool("CARRY", true);

@@ -34,6 +34,8 @@ public static class RaiderTemplates
         var data = Record(kind);
         string folder = kind.ToString().ToLowerInvariant();
         bool thief = data.resourceDamage > 0 && !data.buildSettings.builder;
+        // the record names no construction: the kind's own is built here, fresh for this engine
+        if (data.buildSettings.builder) data.buildSettings.buildObject = ConstructionTemplates.For(kind);
         var rig = Rigs.Gnome(folder);
         if (thief) GnomeMotion.AddCarryPoses(rig);
         if (seated) GnomeMotion.AddRidePoses(rig);

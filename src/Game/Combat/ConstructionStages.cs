@@ -1,0 +1,48 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// Shows a construction's stage picture by its whole-percentage progress: the stages split the way to
+/// completion evenly, and the last one shows only when the construction is complete.
+/// </summary>
+public sealed class ConstructionStages : Behaviour
+{
+    public SpriteRenderer? picture;
+    public Sprite?[] stages = Array.Empty<Sprite?>();
+
+    [NonSerialized] BuildObject? construction;
+
+    protected override void Start() => construction = GetComponentInParent<BuildObject>();
+
+    protected override void LateUpdate()
+    {
+        if (construction == null || picture == null || stages.Length == 0) return;
+        picture.sprite = stages[StageOf(construction.Completion, construction.isCompleted, stages.Length)];
+    }
+
+    public static int StageOf(int percent, bool complete, int count)
+    {
+        if (complete || count == 1) return count - 1;
+        return Math.Clamp(percent * (count - 1) / 100, 0, count - 2);
+    }
+}
+
+/// <summary>Keeps its pictures hidden until the construction it belongs to is complete.</summary>
+public sealed class ShowWhenComplete : Behaviour
+{
+    [NonSerialized] BuildObject? construction;
+    [NonSerialized] SpriteRenderer[] pictures = Array.Empty<SpriteRenderer>();
+
+    protected override void Start()
+    {
+        construction = GetComponentInParent<BuildObject>();
+        pictures = GetComponentsInChildren<SpriteRenderer>();
+    }
+
+    protected override void LateUpdate()
+    {
+        bool show = construction != null && construction.isCompleted;
+        foreach (var p in pictures) p.enabled = show;
+    }
+}
