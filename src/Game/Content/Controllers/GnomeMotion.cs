@@ -8,18 +8,11 @@ namespace BarnGuard.Game;
 /// </summary>
 public static class GnomeMotion
 {
+    static readonly string[] PoseColumns = { "body", "head", "hat", "arm_front", "hand_front", "arm_back", "hand_back", "leg_front", "foot_front", "leg_back", "foot_back" };
+
     public static AnimatorController Controller(RigSpec rig)
     {
-        var run = rig.Clip("run", 0.4f, true, (0, "run_1"), (0.1f, "run_2"), (0.2f, "run_3"), (0.3f, "run_4"), (0.4f, "run_1")).Build();
-        var jump = rig.Clip("jump", 0.5f, false, (0, "rest"), (0.08f, "jump"), (0.5f, "jump")).Build();
-        var parachute = rig.Clip("parachute", 1.2f, true, new[] { "body" }, (0, "parachute"), (0.6f, "parachute"), (1.2f, "parachute"))
-            .Rotate("body", (0, -5), (0.6f, 5), (1.2f, -5)).Smooth()
-            .Build();
-        var fall = rig.Clip("fall", 0.3f, true, new[] { "body/arm_front", "body/arm_back", "body/head/hat" }, (0, "fall"), (0.3f, "fall"))
-            .Rotate("body/arm_front", (0, 90), (0.15f, 130), (0.3f, 90)).Smooth()
-            .Rotate("body/arm_back", (0, -105), (0.15f, -145), (0.3f, -105)).Smooth()
-            .Rotate("body/head/hat", (0, 15), (0.15f, 35), (0.3f, 15)).Smooth()
-            .Build();
+        var (run, jump, parachute, fall) = Moves(rig);
         var land = rig.Clip("land", 0.25f, false, (0, "land"), (0.15f, "land"), (0.25f, "rest"))
             .Scale("body", (0, 1.08f, 0.92f), (0.15f, 1.08f, 0.92f), (0.25f, 1, 1))
             .Build();
@@ -52,19 +45,10 @@ public static class GnomeMotion
     /// </summary>
     public static AnimatorController Raider(RigSpec rig, bool carry = false, string throwEvent = "Throw")
     {
-        var run = rig.Clip("run", 0.4f, true, (0, "run_1"), (0.1f, "run_2"), (0.2f, "run_3"), (0.3f, "run_4"), (0.4f, "run_1")).Build();
+        var (run, jump, parachute, fall) = Moves(rig);
         var carryRun = carry
             ? rig.Clip("run_carry", 0.4f, true, (0, "carry_1"), (0.1f, "carry_2"), (0.2f, "carry_3"), (0.3f, "carry_4"), (0.4f, "carry_1")).Build()
             : run;
-        var jump = rig.Clip("jump", 0.5f, false, (0, "rest"), (0.08f, "jump"), (0.5f, "jump")).Build();
-        var parachute = rig.Clip("parachute", 1.2f, true, new[] { "body" }, (0, "parachute"), (0.6f, "parachute"), (1.2f, "parachute"))
-            .Rotate("body", (0, -5), (0.6f, 5), (1.2f, -5)).Smooth()
-            .Build();
-        var fall = rig.Clip("fall", 0.3f, true, new[] { "body/arm_front", "body/arm_back", "body/head/hat" }, (0, "fall"), (0.3f, "fall"))
-            .Rotate("body/arm_front", (0, 90), (0.15f, 130), (0.3f, 90)).Smooth()
-            .Rotate("body/arm_back", (0, -105), (0.15f, -145), (0.3f, -105)).Smooth()
-            .Rotate("body/head/hat", (0, 15), (0.15f, 35), (0.3f, 15)).Smooth()
-            .Build();
         // a seated rig (see AddRidePoses) sits astride and bobs with its mount; others crouch
         var ride = rig.poses.ContainsKey("ride")
             ? rig.Clip("ride", 0.48f, true, new[] { "body", "body/head", "body/head/hat" }, (0, "ride"), (0.48f, "ride"))
@@ -127,23 +111,37 @@ public static class GnomeMotion
         return b.Build();
     }
 
+    /// <summary>The moves every gnome shares: the run cycle, the jump, the swing under a parachute, the flailing fall.</summary>
+    static (AnimationClip run, AnimationClip jump, AnimationClip parachute, AnimationClip fall) Moves(RigSpec rig)
+    {
+        var run = rig.Clip("run", 0.4f, true, (0, "run_1"), (0.1f, "run_2"), (0.2f, "run_3"), (0.3f, "run_4"), (0.4f, "run_1")).Build();
+        var jump = rig.Clip("jump", 0.5f, false, (0, "rest"), (0.08f, "jump"), (0.5f, "jump")).Build();
+        var parachute = rig.Clip("parachute", 1.2f, true, new[] { "body" }, (0, "parachute"), (0.6f, "parachute"), (1.2f, "parachute"))
+            .Rotate("body", (0, -5), (0.6f, 5), (1.2f, -5)).Smooth()
+            .Build();
+        var fall = rig.Clip("fall", 0.3f, true, new[] { "body/arm_front", "body/arm_back", "body/head/hat" }, (0, "fall"), (0.3f, "fall"))
+            .Rotate("body/arm_front", (0, 90), (0.15f, 130), (0.3f, 90)).Smooth()
+            .Rotate("body/arm_back", (0, -105), (0.15f, -145), (0.3f, -105)).Smooth()
+            .Rotate("body/head/hat", (0, 15), (0.15f, 35), (0.3f, 15)).Smooth()
+            .Build();
+        return (run, jump, parachute, fall);
+    }
+
     /// <summary>The carry run: the back arm held up over the shoulder, the sack hanging down the back.</summary>
     public static RigSpec AddCarryPoses(RigSpec rig)
     {
-        string[] columns = { "body", "head", "hat", "arm_front", "hand_front", "arm_back", "hand_back", "leg_front", "foot_front", "leg_back", "foot_back" };
-        rig.PoseRow("carry", 0, 0, columns, 0, 0, 0, 0, 0, -135, 0, 0, 0, 0, 0)
-           .PoseRow("carry_1", 0, -1.5f, columns, -8, 6, 4, -45, -10, -135, 0, 43, -20, -27, 5)
-           .PoseRow("carry_2", 0, 1.5f, columns, -10, 4, 8, 5, 0, -128, 0, 15, 10, -15, -10)
-           .PoseRow("carry_3", 0, -1.5f, columns, -8, 6, 4, 40, 10, -135, 0, -27, 5, 43, -20)
-           .PoseRow("carry_4", 0, 1.5f, columns, -10, 4, 8, -5, 0, -128, 0, -15, -10, 15, 10);
+        rig.PoseRow("carry", 0, 0, PoseColumns, 0, 0, 0, 0, 0, -135, 0, 0, 0, 0, 0)
+           .PoseRow("carry_1", 0, -1.5f, PoseColumns, -8, 6, 4, -45, -10, -135, 0, 43, -20, -27, 5)
+           .PoseRow("carry_2", 0, 1.5f, PoseColumns, -10, 4, 8, 5, 0, -128, 0, 15, 10, -15, -10)
+           .PoseRow("carry_3", 0, -1.5f, PoseColumns, -8, 6, 4, 40, 10, -135, 0, -27, 5, 43, -20)
+           .PoseRow("carry_4", 0, 1.5f, PoseColumns, -10, 4, 8, -5, 0, -128, 0, -15, -10, 15, 10);
         return rig;
     }
 
     /// <summary>Astride a mount: the hip on the saddle's seat, 10 in front of and 48 above the mount's origin.</summary>
     public static RigSpec AddRidePoses(RigSpec rig)
     {
-        string[] columns = { "body", "head", "hat", "arm_front", "hand_front", "arm_back", "hand_back", "leg_front", "foot_front", "leg_back", "foot_back" };
-        return rig.PoseRow("ride", 10, 33.5f, columns, -10, 8, -8, 62, 20, 48, 20, 50, -40, 40, -35)
-                  .PoseRow("ride_wave", 10, 33.5f, columns, -4, 4, -12, 150, 10, 48, 20, 50, -40, 40, -35);
+        return rig.PoseRow("ride", 10, 33.5f, PoseColumns, -10, 8, -8, 62, 20, 48, 20, 50, -40, 40, -35)
+                  .PoseRow("ride_wave", 10, 33.5f, PoseColumns, -4, 4, -12, 150, 10, 48, 20, 50, -40, 40, -35);
     }
 }
