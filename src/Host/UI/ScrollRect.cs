@@ -222,7 +222,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 float v = Axis(velocityValue, axis), off = Axis(offset, axis), p = Axis(position, axis);
                 if (movementType == MovementType.Elastic && off != 0)
                 {
-                    p = SmoothDamp(p, p + off, ref v, elasticity, dt);
+                    p = SmoothDamp.Step(p, p + off, ref v, elasticity, float.PositiveInfinity, dt);
                     if (MathF.Abs(v) < 1) v = 0;
                 }
                 else if (inertia)
@@ -250,24 +250,5 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             previousContent = contentBounds;
             previousPosition = content.anchoredPosition;
         }
-    }
-
-    // Critically damped spring towards a target (no speed limit).
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        if (target - current > 0 == result > target)
-        {
-            result = target;
-            velocity = (result - target) / dt;
-        }
-        return result;
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace BarnGuard.Game;
+namespace BarnGuard.Host;
 
-/// <summary>The critically damped smoothing step used for refills, fades, orbs and scrolling.</summary>
+/// <summary>The critically damped smoothing step: refills, fades, orbs, lists and the scroll view's spring back.</summary>
 public static class SmoothDamp
 {
     public static float Step(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt)

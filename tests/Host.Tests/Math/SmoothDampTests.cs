@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BarnGuard.Game.Tests.Level;
+namespace BarnGuard.Host.Tests;
 
 public class SmoothDampTests
 {
