@@ -265,12 +265,11 @@ public class PlayerControls : Behaviour
         if (template == null || bulletSource == null) { Debug.LogWarning($"{name}: nothing to fire"); return null; }
         var shot = EngineObject.Instantiate(template, bulletSource.position, Quaternion.Identity);
         shot.SetActive(true);
-        var mover = shot.GetComponent<ShotMover>();
-        if (mover != null)
+        if (shot.GetComponent<ProjectileStraight>() is { } straight)
         {
-            mover.owner = GameConstants.Owner.PLAYER;
-            if (ailments.IsActive(GameConstants.StatusAilment.CONFUSE)) Scatter(mover);
-            else mover.direction = new Vector2(-1, 0);
+            straight.owner = GameConstants.Owner.PLAYER;
+            if (ailments.IsActive(GameConstants.StatusAilment.CONFUSE)) Scatter(straight);
+            else straight.SetDirection(new Vector2(-1, 0));
         }
         bulletTimer = Tick;
         BulletCount--;
@@ -279,20 +278,22 @@ public class PlayerControls : Behaviour
     }
 
     /// <summary>A confused shot flies off up or down to a point beyond the left edge of the screen.</summary>
-    void Scatter(ShotMover mover)
+    void Scatter(ProjectileStraight shot)
     {
         float h = WorkingHeight;
         var lo = CameraControls.screenLowerLeft;
         var hi = CameraControls.screenUpperRight;
-        float y = Rng.Range(0, 2) == 1 ? h + Rng.Range(h - 50, lo.Y) : h + Rng.Range(h + 50, hi.Y);
-        mover.SetTarget(new Vector3(lo.X - 100, y, 0));
+        bool down = Rng.Range(0, 2) == 1;
+        shot.SetDirection(new Vector2(GameConstants.DIRECTION_WEST, down ? GameConstants.DIRECTION_SOUTH : GameConstants.DIRECTION_NORTH));
+        float y = down ? h + Rng.Range(h - 50, lo.Y) : h + Rng.Range(h + 50, hi.Y);
+        shot.SetTarget(new Vector3(lo.X - 100, y, 0));
     }
 
     // ---- damage --------------------------------------------------------------------------------------------
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        var hit = other.GetComponentInParent<ShotMover>();
+        var hit = other.GetComponentInParent<Projectile>();
         if (hit == null || hit.owner != GameConstants.Owner.ENEMY) return;
         if (Level is not { MovementAllowed: true }) return;
         if (shell != null && shell && shell.activeInHierarchy) return;

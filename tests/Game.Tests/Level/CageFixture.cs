@@ -64,7 +64,7 @@ sealed class CageFixture : IDisposable
         game.RunUntil(() => { bool still = last == Y; last = Y; return still; }, seconds);
     }
 
-    public List<GameObject> Shots() => EngineObject.FindObjectsOfType<ShotMover>().Select(s => s.gameObject).ToList();
+    public List<GameObject> Shots() => EngineObject.FindObjectsOfType<ProjectileStraight>().Select(s => s.gameObject).ToList();
 
     public void Dispose()
     {

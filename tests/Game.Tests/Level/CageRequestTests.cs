@@ -22,13 +22,17 @@ public class CageRequestTests
         for (int i = 0; i < 20; i++)
         {
             f.cage.BulletCount = 1;
-            var mover = f.cage.FireShot()!.GetComponent<ShotMover>()!;
-            Assert.True(mover.direction.X < 0);
-            Assert.True(MathF.Abs(mover.direction.Y) > 1e-3f, "a confused shot should not fly straight");
+            var shot = f.cage.FireShot()!.GetComponent<ProjectileStraight>()!;
+            Assert.True(shot.hasTarget);
+            var to = shot.dest - shot.transform.position;
+            Assert.True(shot.dest.X < CameraControls.screenLowerLeft.X, $"a confused shot should leave on the left, not at {shot.dest}");
+            Assert.True(MathF.Abs(to.Y / to.X) > 1e-3f, "a confused shot should not fly straight");
         }
         f.cage.ailments = new FakeAilments();
         f.cage.BulletCount = 1;
-        Assert.Equal(new Vector2(-1, 0), f.cage.FireShot()!.GetComponent<ShotMover>()!.direction);
+        var straight = f.cage.FireShot()!.GetComponent<ProjectileStraight>()!;
+        Assert.False(straight.hasTarget);
+        Assert.Equal(new Vector3(-1, 0, 0), straight.direction);
     }
 
     [Fact]

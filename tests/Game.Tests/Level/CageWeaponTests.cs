@@ -117,7 +117,7 @@ public class CageWeaponTests
         f.game.Run(0.1f);
         Assert.True(shot.transform.position.X < start.X - 50);
         Assert.Equal(start.Y, shot.transform.position.Y, 2);
-        Assert.Equal(GameConstants.Owner.PLAYER, shot.GetComponent<ShotMover>()!.owner);
+        Assert.Equal(GameConstants.Owner.PLAYER, shot.GetComponent<ProjectileStraight>()!.owner);
         f.game.Run(3);
         Assert.False(shot.activeInHierarchy);
     }
@@ -127,11 +127,10 @@ public class CageWeaponTests
         var go = new GameObject("enemy_shot").OnLayer(GameLayers.Bullet);
         go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         go.AddComponent<CircleCollider2D>().radius = 6;
-        var m = go.AddComponent<ShotMover>();
+        var m = go.AddComponent<Projectile>();
         m.owner = owner;
         m.damage = damage;
         m.statusAilment = ailment;
-        m.speed = 0;
         go.transform.position = f.cage.transform.position + new System.Numerics.Vector3(0, -66, 0);
         return go;
     }
@@ -150,9 +149,11 @@ public class CageWeaponTests
         f.level.MovementAllowed = movementAllowed;
         if (shelled) f.cage.shell = new GameObject("shell");
         GlobalData.PlayerStats.life = 20;
-        EnemyShot(f, 2, GameConstants.StatusAilment.POISON, owner);
+        var shot = EnemyShot(f, 2, GameConstants.StatusAilment.POISON, owner);
         f.game.Run(0.2f);
         Assert.Equal(20 - lost, GlobalData.PlayerStats.life);
+        // an enemy shot is spent on the cage whether or not it hurt; the cage's own shots pass
+        Assert.Equal(owner == GameConstants.Owner.ENEMY, !shot.activeInHierarchy);
         Assert.Equal(lost > 0, ailments.activated.Contains(GameConstants.StatusAilment.POISON));
     }
 

@@ -45,6 +45,13 @@ public static class PlayerContainer
         cage.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         // the whole cart takes hits, ring to floor
         cage.Box(110, 142, 0, -66).GetComponent<BoxCollider2D>()!.isTrigger = true;
+        // the player's side for enemy shots: they are spent on the cage and report a hit on the player; the
+        // damage itself is the cage's own rule, so the part takes none
+        var side = cage.AddComponent<Collideable>();
+        side.owner = GameConstants.Owner.PLAYER;
+        side.reaction = Collideable.CollisionReaction.ABSORBS;
+        side.indestructible = true;
+        side.collisionEnabled = false;
 
         var rope = cage.Child("rope").AddComponent<Rope>();
         for (float y = 0; y < RopeLength; y += RopeSegment)
@@ -143,16 +150,11 @@ public static class PlayerContainer
         var size = shot.GetComponent<SpriteRenderer>()!.sprite!.size;
         shot.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         shot.AddComponent<CircleCollider2D>().radius = MathF.Min(size.X, size.Y) / 2;
-        var mover = shot.AddComponent<ShotMover>();
-        mover.speed = speed;
-        mover.damage = damage;
-        mover.owner = GameConstants.Owner.PLAYER;
-        // the damage model's side of the shot: what it does to what it hits (the mover flies it)
-        var hit = shot.AddComponent<Projectile>();
-        hit.owner = GameConstants.Owner.PLAYER;
-        hit.damage = damage;
-        hit.speed = speed;
-        hit.life = 1;
+        var straight = shot.AddComponent<ProjectileStraight>();
+        straight.owner = GameConstants.Owner.PLAYER;
+        straight.damage = damage;
+        straight.speed = speed;
+        straight.life = 1;
         return shot;
     }
 
