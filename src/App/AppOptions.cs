@@ -6,7 +6,7 @@ namespace BarnGuard.App;
 public sealed class AppOptions
 {
     public bool Headless, Autoplay, Windowed, Fullscreen;
-    public int? Frames, Seed;
+    public int? Frames, Seed, Wave;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
@@ -22,6 +22,7 @@ public sealed class AppOptions
           --seed N              seed the game's random numbers
           --today YYYY-MM-DD    the calendar day the game sees
           --autoplay            the built-in player plays
+          --wave N              enter the level at wave N (needs --data-dir, so no real save is touched)
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --windowed | --fullscreen
@@ -72,6 +73,7 @@ public sealed class AppOptions
                         o.Today = DateOnly.TryParseExact(t, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
                             ? day : throw new FormatException($"--today needs a date as YYYY-MM-DD, not \"{t}\"");
                         break;
+                    case "--wave": o.Wave = PositiveInt(Next()); break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--stats": o.StatsPath = Next(); break;
                     case "--width": o.Width = PositiveInt(Next(), 320); break;
@@ -89,6 +91,11 @@ public sealed class AppOptions
         if (o.Headless && o.Screenshot != null)
         {
             error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+        if (o.Wave != null && o.DataDir == null)
+        {
+            error = "--wave rewrites the run's progress; give it a --data-dir of its own";
             return null;
         }
         return o;

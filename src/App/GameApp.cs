@@ -59,7 +59,7 @@ public sealed class GameApp(AppOptions options)
         GameBoot.Result boot;
         try
         {
-            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName)));
+            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName), options.Wave));
         }
         catch (Exception e) when (e is InvalidDataException or ArtException or IOException or KeyNotFoundException)
         {

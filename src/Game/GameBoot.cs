@@ -7,7 +7,8 @@ namespace BarnGuard.Game;
 /// <summary>Installs the game into an engine: its scenes, and what a run reports.</summary>
 public static class GameBoot
 {
-    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null);
+    /// <param name="StartWave">A tryout: the level starts at this wave whatever the save says.</param>
+    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null);
 
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 

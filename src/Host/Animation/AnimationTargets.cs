@@ -15,7 +15,7 @@ public interface IColorTarget
     Color color { get; set; }
 }
 
-/// <summary>Something faded by one alpha (a canvas group).</summary>
+/// <summary>Something faded by one alpha (a canvas group, a sprite's tint).</summary>
 public interface IAlphaTarget
 {
     float alpha { get; set; }

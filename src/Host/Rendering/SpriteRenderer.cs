@@ -5,7 +5,7 @@ namespace BarnGuard.Host;
 public enum SpriteDrawMode { Simple, Sliced }
 
 /// <summary>Draws a sprite at its object's pose, tinted, optionally flipped, sliced or flashed white.</summary>
-public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget
+public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlphaTarget
 {
     public Sprite? sprite;
     public Color color = Color.white;
@@ -18,6 +18,7 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget
 
     Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
     Color IColorTarget.color { get => color; set => color = value; }
+    float IAlphaTarget.alpha { get => color.a; set => color.a = value; }
 
     /// <summary>The box around the drawn picture, in world units, at the object's depth.</summary>
     public Bounds bounds

@@ -31,9 +31,11 @@ public class RaiderTests : CombatTestBase
         GlobalData.PlayerStats.stock = 50;
     }
 
-    Enemy Release(Kind kind, Vector2 at, bool demo = false)
+    /// <param name="tune">changes the kind's record once the template has set its own throws and constructions</param>
+    Enemy Release(Kind kind, Vector2 at, bool demo = false, Action<EnemyData>? tune = null)
     {
         var template = RaiderTemplates.Build(kind);
+        tune?.Invoke(Grid.dataFactory!.FindEnemy(kind)!);
         var copy = EngineObject.Instantiate(template, new Vector3(at, 0), Quaternion.Identity);
         var raider = copy.GetComponent<Enemy>()!;
         raider.SetDemoMode(demo);
@@ -369,10 +371,11 @@ public class RaiderTests : CombatTestBase
     [InlineData(false)]  // nothing to throw and no ground job: it jumps at once
     public void A_rider_stays_on_its_flying_mount_only_while_it_may_throw(bool armed)
     {
-        var record = Grid.dataFactory!.FindEnemy(Kind.WINGRIDER)!;
-        record.attackSettings.attackRate = 0; // rolls, never throws
-        record.attackSettings.attackProjectile = armed ? Axe() : null;
-        var mount = (Mount)Release(Kind.WINGRIDER, new Vector2(-500, 150));
+        var mount = (Mount)Release(Kind.WINGRIDER, new Vector2(-500, 150), tune: record =>
+        {
+            record.attackSettings.attackRate = 0; // rolls, never throws
+            record.attackSettings.attackProjectile = armed ? Axe() : null;
+        });
         var rider = mount.Rider!;
         Assert.NotSame(mount, rider);
         rider.DecreaseEnemyCount = () => decreased++;

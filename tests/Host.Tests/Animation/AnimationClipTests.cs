@@ -92,6 +92,19 @@ public class AnimationClipTests : AnimationTest
     }
 
     [Fact]
+    public void An_alpha_curve_fades_a_sprite_and_keeps_its_tint()
+    {
+        var root = new GameObject("puff");
+        var sprite = root.AddComponent<SpriteRenderer>();
+        sprite.color = new Color(0.2f, 0.4f, 0.6f, 1);
+        var clip = new ClipBuilder("fade", 1f).Alpha("", (0, 1f), (1, 0f)).Build();
+        Animate(root, new ControllerBuilder("fade").State("S", clip: clip).Build());
+        engine.RunFrames(30);
+        Assert.Equal(0.5f, sprite.color.a, 2);
+        Assert.True(new Color(0.2f, 0.4f, 0.6f, sprite.color.a) == sprite.color, sprite.color.ToString());
+    }
+
+    [Fact]
     public void What_the_current_states_do_not_animate_goes_back_to_rest()
     {
         var root = Rig();

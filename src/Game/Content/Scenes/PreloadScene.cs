@@ -42,6 +42,7 @@ public sealed class GridInitialize : Behaviour
         StringTable.Initialize();
         SoundManager.Initialize();
         GlobalData.Initialize();
+        if (GameBoot.Current.StartWave is { } wave) GlobalData.PlayerStats.currentWave = wave;
         MapTable.Initialize();
         // the backdrops' raiders need the content records, so they are built once the services are up
         if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)

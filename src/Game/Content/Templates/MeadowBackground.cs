@@ -53,13 +53,14 @@ public static class MeadowBackground
         platform.Child("platform_edge", 150, 10).Box(8, 60).Tagged("PLATFORM");
 
         // where flyers may hover: the sky left of the cage
-        root.Child(EnemyBase.TAG_FLY_AREA, -160, 120).Box(760, 300).OnLayer(GameLayers.Scenery);
+        root.Child(EnemyBase.TAG_FLY_AREA, -160, 100).Box(760, 260).OnLayer(GameLayers.Scenery);
 
         // building spots on the ground, the material drop-off, the line where raiders start their attacks
         root.Child("BUILD", -40, Ground).Box(30, 40, 0, 20).Tagged("BUILD");
         root.Child("BUILDER", -80, Ground).Box(30, 40, 0, 20).Tagged("BUILDER");
         root.Child("DROPOFF", 120, Ground).Box(30, 40, 0, 20).Tagged("DROPOFF");
-        root.Child("marker_enemy_attack", -200, Ground);
+        // raiders coming down under parachutes start throwing below this height
+        root.Child("marker_enemy_attack", -200, 60);
 
         // the barn and its stock
         var barn = root.Child("barn", 560, Ground).Picture("level/barn", SortingLayers.Background, -5);

@@ -36,6 +36,7 @@ public static class RaiderTemplates
         bool thief = data.resourceDamage > 0 && !data.buildSettings.builder;
         // the record names no construction: the kind's own is built here, fresh for this engine
         if (data.buildSettings.builder) data.buildSettings.buildObject = ConstructionTemplates.For(kind);
+        if (ThrowTemplates.For(kind) is { } thrown) data.attackSettings.attackProjectile = thrown;
         var rig = Rigs.Gnome(folder);
         if (thief) GnomeMotion.AddCarryPoses(rig);
         if (seated) GnomeMotion.AddRidePoses(rig);
@@ -45,7 +46,7 @@ public static class RaiderTemplates
         root.name = "raider_" + folder;
         var enemy = Body<Enemy>(root, data, new Vector2(22, 42), new Vector2(0, seated ? 48 : 21));
         enemy.mounted = seated;
-        root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief);
+        root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief, ThrowTemplates.ReleaseEvent(kind));
 
         var body = Find(root.transform, "body")!.gameObject;
         enemy.mainBody = body;
@@ -156,13 +157,9 @@ public static class RaiderTemplates
     /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>
     static GameObject Puff()
     {
-        var go = Effect("puff", "level/puff_1", SortingLayers.Actors, BaseOrder + 20);
-        var clip = new ClipBuilder("puff", 0.3f)
-            .Sprite("", (0, Art.Get("level/puff_1")), (0.1f, Art.Get("level/puff_2")), (0.2f, Art.Get("level/puff_3")))
-            .Build();
-        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("puff", clip);
-        go.AddComponent<OneShotEffect>().soundEffect = SoundManager.SfxIndex.PUFF;
-        return go;
+        var puff = EffectTemplates.Frames("puff", 0.3f, SoundManager.SfxIndex.PUFF, "level/puff_1", "level/puff_2", "level/puff_3");
+        puff.GetComponent<SpriteRenderer>()!.sortingOrder = BaseOrder + 20;
+        return puff;
     }
 
     /// <summary>The grave marker: it pops up, stands a while, fades and is put away.</summary>
@@ -173,17 +170,10 @@ public static class RaiderTemplates
             .Scale("", (0, 0.3f, 0.3f), (0.15f, 1.1f, 1.1f), (0.25f, 1, 1))
             .Alpha("", new Keyframe(0, 1), new Keyframe(3.4f, 1), new Keyframe(4, 0))
             .Build();
-        go.AddComponent<Animator>().runtimeAnimatorController = OnceThenGone("grave", clip);
+        go.AddComponent<Animator>().runtimeAnimatorController = EffectTemplates.OnceThenGone("grave", clip);
         go.AddComponent<OneShotEffect>();
         return go;
     }
-
-    static AnimatorController OnceThenGone(string name, AnimationClip clip) =>
-        new ControllerBuilder(name)
-            .State("SHOW", tag: "SHOW", clip: clip).Default()
-            .State("GONE", tag: "INVISIBLE")
-            .From("SHOW").To("GONE").AtEnd()
-            .Build();
 
     static GameObject Sack()
     {

@@ -1,0 +1,97 @@
+using System.Numerics;
+using BarnGuard.Host;
+using Kind = BarnGuard.Game.GlobalData.Gnomepedia.EnemyType;
+
+namespace BarnGuard.Game.Tests.Combat;
+
+/// <summary>The throwing raiders of the first map in a real level: what they throw, where it goes, what it does.</summary>
+[Collection(GameState.Name)]
+public class RaiderThrowTests
+{
+    /// <summary>A level in play with its own waves stopped, and one raider of a kind released at the spawner.</summary>
+    static (LevelVisit visit, Enemy raider) Release(Kind kind, float attackRate = 100)
+    {
+        var visit = new LevelVisit();
+        Assert.True(visit.Game.RunUntil(() => visit.Level.SessionStarted && visit.Level.MovementAllowed, 12), "the first wave starts");
+        var spawner = visit.Level.enemyManager[0];
+        spawner.CancelQueue();
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>()) e.gameObject.SetActive(false);
+        var raider = EngineObject.Instantiate(RaiderTemplates.Build(kind), spawner.transform.position, Quaternion.Identity).GetComponent<Enemy>()!;
+        raider.Parent = spawner.gameObject;
+        raider.properties!.attackSettings.attackRate = attackRate;
+        return (visit, raider);
+    }
+
+    static Projectile? Thrown() =>
+        EngineObject.FindObjectsOfType<Projectile>().FirstOrDefault(p => p.owner == GameConstants.Owner.ENEMY && p.gameObject.activeInHierarchy);
+
+    [Theory]
+    [InlineData(Kind.ALCHEMIST, "flask")]
+    [InlineData(Kind.AXEMAN, "axe")]
+    [InlineData(Kind.BOMBER, "bomb")]
+    public void A_thrower_on_the_platform_throws_its_kinds_shot_at_the_cage(Kind kind, string shot)
+    {
+        var (visit, raider) = Release(kind);
+        using var _ = visit;
+        Assert.True(visit.Game.RunUntil(() => Thrown() != null, 6), "throws something");
+        var thrown = Thrown()!;
+        Assert.StartsWith(shot, thrown.name);
+        Assert.True(raider.transform.position.Y > 100, "thrown from the platform, before the jump");
+        var cage = GameObject.FindWithTag("Player")!;
+        float start = Vector2.Distance(Flat(thrown.transform.position), Flat(cage.transform.position));
+        visit.Game.Run(0.5f);
+        Assert.True(!thrown.gameObject.activeInHierarchy || Vector2.Distance(Flat(thrown.transform.position), Flat(cage.transform.position)) < start - 100,
+            $"the {shot} closes on the cage");
+        Assert.Empty(visit.Game.Errors);
+    }
+
+    [Fact]
+    public void A_flask_reaching_the_still_cage_hurts_and_leaves_its_ailment()
+    {
+        var (visit, raider) = Release(Kind.ALCHEMIST);
+        using var _ = visit;
+        var ailments = EngineObject.FindObjectsOfType<PlayerControls>().Single().ailments;
+        float life = GlobalData.PlayerStats.life;
+        Assert.True(visit.Game.RunUntil(() => Thrown() != null, 6));
+        var flask = Thrown()!;
+        var ailment = flask.statusAilment;
+        Assert.Contains(ailment, new[] { GameConstants.StatusAilment.POISON, GameConstants.StatusAilment.CONFUSE, GameConstants.StatusAilment.BLIND });
+        Assert.True(visit.Game.RunUntil(() => !flask.gameObject.activeInHierarchy, 6), "the flask breaks");
+        Assert.True(GlobalData.PlayerStats.life < life, "the cage was hit");
+        Assert.True(ailments.IsActive(ailment), $"{ailment} is on the player");
+    }
+
+    [Fact]
+    public void The_cage_can_shoot_a_flask_out_of_the_air()
+    {
+        var (visit, _) = Release(Kind.GREEN);
+        using var __ = visit;
+        var cage = EngineObject.FindObjectsOfType<PlayerControls>().Single();
+        var muzzle = cage.bulletSource!.position;
+        var flask = EngineObject.Instantiate(ThrowTemplates.Flask(), muzzle - new Vector3(250, 0, 0), Quaternion.Identity).GetComponent<ProjectileStraight>()!;
+        flask.SetTarget(muzzle);
+        float life = GlobalData.PlayerStats.life;
+        cage.BulletCount = 1;
+        cage.FireShot();
+        Assert.True(visit.Game.RunUntil(() => !flask.gameObject.activeInHierarchy, 1), "the shot breaks the flask");
+        Assert.Contains(EngineObject.FindObjectsOfType<OneShotEffect>(), e => e.name.StartsWith("flask_splash") && e.gameObject.activeInHierarchy);
+        Assert.Equal(life, GlobalData.PlayerStats.life);
+        Assert.False(cage.ailments.IsActive(flask.statusAilment));
+    }
+
+    [Fact]
+    public void A_bomb_lobbed_from_the_platform_comes_down_by_the_cage()
+    {
+        var (visit, _) = Release(Kind.BOMBER);
+        using var __ = visit;
+        Assert.True(visit.Game.RunUntil(() => Thrown() != null, 6));
+        var bomb = Thrown()!;
+        Assert.Equal(ThrowTemplates.LobGravityScale, bomb.GetComponent<Rigidbody2D>()!.gravityScale);
+        float x = 0;
+        Assert.True(visit.Game.RunUntil(() => { x = bomb.transform.position.X; return !bomb.gameObject.activeInHierarchy; }, 8), "the bomb comes down");
+        // the cage hangs at x 309: the lob falls in the cage's part of the field, not at the raiders' feet
+        Assert.InRange(x, 150, 560);
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
