@@ -89,9 +89,11 @@ public class BuilderTests : CombatTestBase
         Run(0.1f);
         Assert.Equal(Art.Get("constructions/cannon_stage_1"), stage.sprite);
         Assert.False(barrel.enabled);
+        Assert.Equal(1f / ConstructionTemplates.CannonMaxHP, cannon.hpBar!.fillAmount, 3);
         cannon.Construct(ConstructionTemplates.CannonMaxHP / 2);
         Run(0.1f);
         Assert.Equal(Art.Get("constructions/cannon_stage_2"), stage.sprite);
+        Assert.Equal(0.5f + 1f / ConstructionTemplates.CannonMaxHP, cannon.hpBar.fillAmount, 3);
         cannon.Construct(ConstructionTemplates.CannonMaxHP);
         Run(0.1f);
         Assert.Equal(Art.Get("constructions/cannon_stage_3"), stage.sprite);
@@ -102,6 +104,13 @@ public class BuilderTests : CombatTestBase
         var v = ball.GetComponent<Rigidbody2D>()!.velocity;
         // the barrel follows the cage's bearing from the middle of the field, eased in over the first shot's wait
         Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(new Vector2(-1, 1))) > 0.99f, $"the ball leaves up and west: {v}");
+        Assert.Contains(EngineObject.FindObjectsOfType<OneShotEffect>(), e => e.name.StartsWith("cannon_smoke") && e.gameObject.activeInHierarchy);
+
+        // shot down: the blast, and the bar goes with it
+        cannon.ignoreProjectile = false;
+        Shot(new Vector2(at.X, at.Y + 25), GameConstants.Owner.PLAYER, damage: ConstructionTemplates.CannonMaxHP);
+        Assert.True(RunUntil(() => !cannon, 1), "the cannon is destroyed");
+        Assert.Contains(EngineObject.FindObjectsOfType<OneShotEffect>(), e => e.name.StartsWith("cannon_blast") && e.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -122,6 +131,8 @@ public class BuilderTests : CombatTestBase
         Assert.True(RunUntil(() => EngineObject.FindObjectsOfType<ShamanTotemMagic>().Count == 1, 1));
         Assert.Equal(effect, EngineObject.FindObjectsOfType<ShamanTotemMagic>()[0].effectType);
         Run(0.1f);
+        Assert.Contains(totem.GetComponentsInChildren<OneShotEffect>(), e => e.name.StartsWith("totem_cast"));
+        Assert.Contains(raider.GetComponentsInChildren<OneShotEffect>(), e => e.name.StartsWith("buff_glow"));
         Assert.Equal(healer, bubble.DefenseUpFlag);
         Assert.Equal(!healer, bubble.AttackUpFlag);
         Assert.Equal(healer ? 2 : 1, raider.Life);

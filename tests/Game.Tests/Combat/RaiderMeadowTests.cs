@@ -13,6 +13,7 @@ public class RaiderMeadowTests
     [InlineData(Kind.BLUE)]
     [InlineData(Kind.RED)]
     [InlineData(Kind.ORANGE)]
+    [InlineData(Kind.VANGUARD)]
     public void A_raider_from_the_spawner_jumps_at_the_platform_edge_lands_on_the_meadow_and_leaves_west(Kind kind)
     {
         using var game = new GameHarness("level_preview");
@@ -31,7 +32,13 @@ public class RaiderMeadowTests
         Assert.True(game.RunUntil(() => raider.HasLanded, 12), "lands");
         Assert.Equal(MeadowBackground.Ground, raider.transform.position.Y, 3);
         bool thief = raider.properties!.resourceDamage > 0;
-        if (thief) Assert.True(game.RunUntil(() => raider.hasStolenResource, 10), "reaches the barn door");
+        if (thief)
+        {
+            Assert.True(game.RunUntil(() => raider.hasStolenResource, 10), "reaches the barn door");
+            // the meadow's barn hands out the sack sized to the theft
+            string sack = new[] { "sack_small", "sack_medium", "sack_large" }[Math.Min(raider.properties.resourceDamage, 3) - 1];
+            Assert.StartsWith(sack, raider.carryItemSource!.transform.Children.Single().name);
+        }
         Assert.True(game.RunUntil(() => !copy.activeSelf, 20), "leaves at the west edge");
         Assert.True(raider.transform.position.X < CameraControls.screenLowerLeft.X - 100);
         Assert.Equal(1, gone);

@@ -64,6 +64,7 @@ public static class MeadowBackground
 
         // the barn and its stock
         var barn = root.Child("barn", 560, Ground).Picture("level/barn", SortingLayers.Background, -5);
+        barn.AddComponent<Barn>().prefabResources = RaiderTemplates.BarnSacks();
         barn.Child("barn_door", -100, 60).Box(40, 120).Tagged("BARN");
         barn.Child("sack", -160, 0).Picture("level/sack", SortingLayers.Actors, -1);
 

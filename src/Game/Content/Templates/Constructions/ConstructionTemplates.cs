@@ -37,6 +37,11 @@ public static class ConstructionTemplates
         cannon.barrel = pivot;
         cannon.ballSource = pivot.Child("ball_source", 0, MuzzleLength);
         cannon.prefabCannonball = Cannonball();
+        cannon.prefabPuff = EffectTemplates.Frames("cannon_smoke", 0.3f, SoundManager.SfxIndex.NONE, "level/puff_1", "level/puff_2", "level/puff_3");
+        // the cannon plays its own blast
+        cannon.prefabExplode = EffectTemplates.Frames("cannon_blast", 0.42f, SoundManager.SfxIndex.NONE,
+            "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3").Scaled(1.5f, 1.5f);
+        cannon.hpBar = LifeBar(root, 72);
         // the barrel shows once the carriage stands
         pivot.AddComponent<ShowWhenComplete>();
         return root;
@@ -50,6 +55,15 @@ public static class ConstructionTemplates
         var shot = ball.AddComponent<Projectile>();
         shot.owner = GameConstants.Owner.ENEMY;
         shot.damage = 1;
+        var blast = EffectTemplates.Frames("cannonball_blast", 0.36f, SoundManager.SfxIndex.EXPLODE,
+            "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3");
+        shot.prefabHitEffect = blast;
+        // a good shot knocks it out of the air
+        var part = ball.AddComponent<Collideable>();
+        part.owner = GameConstants.Owner.ENEMY;
+        part.reaction = Collideable.CollisionReaction.ABSORBS;
+        part.life = 1;
+        part.prefabDestroyEffect = blast;
         return ball;
     });
 
@@ -66,18 +80,38 @@ public static class ConstructionTemplates
         var stages = root.AddComponent<ConstructionStages>();
         stages.picture = picture.GetComponent<SpriteRenderer>();
         stages.stages = new Sprite?[] { Art.Get("constructions/build_spot"), Art.Get("constructions/" + art) };
-        totem.totemMagic = Magic(effect);
+        var tint = effect == ShamanTotemMagic.EffectType.DefenseUp ? new Color(0.5f, 0.95f, 0.5f) : new Color(1f, 0.45f, 0.35f);
+        totem.totemMagic = Magic(effect, tint);
+        totem.magicEffect = EffectTemplates.Pop("totem_cast", "constructions/magic_ring", 0.8f, SoundManager.SfxIndex.MAGIC_MISSILE, tint, 0.3f, 1.6f);
         return root;
     });
 
     /// <summary>The area a totem casts: the ground strip where the raiders walk.</summary>
-    static GameObject Magic(ShamanTotemMagic.EffectType effect) => Engine.Current.BuildTemplate(() =>
+    static GameObject Magic(ShamanTotemMagic.EffectType effect, Color tint) => Engine.Current.BuildTemplate(() =>
     {
         var area = new GameObject("totem_magic").Box(1400, 160, 0, -280);
         area.AddComponent<Rigidbody2D>().isKinematic = true;
-        area.AddComponent<ShamanTotemMagic>().effectType = effect;
+        var magic = area.AddComponent<ShamanTotemMagic>();
+        magic.effectType = effect;
+        magic.prefabHitEffect = EffectTemplates.Pop("buff_glow", "constructions/buff_glow", 0.7f, SoundManager.SfxIndex.NONE, tint, 0.8f, 1.1f);
         return area;
     });
+
+    /// <summary>A small bar over a construction, in the world, that shows its life (its building progress).</summary>
+    static Image LifeBar(GameObject root, float height)
+    {
+        var canvas = UIFactory.CreateCanvas("life_bar", SortingLayers.Actors, 40);
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.transform.SetParent(root.transform, false);
+        canvas.transform.localPosition = new Vector3(0, height, 0);
+        canvas.rectTransform.sizeDelta = new Vector2(64, 12);
+        var back = UIFactory.CreateImage(canvas.transform, "bar_bg", Color.white, Art.Get("ui/bar_bg"), new Vector2(64, 12));
+        var fill = UIFactory.CreateImage(back.transform, "bar_fill", new Color(1f, 0.55f, 0.2f), Art.Get("ui/bar_fill"), new Vector2(60, 8));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        return fill;
+    }
 
     static void Prepare(BuildObject construction, int maxHP)
     {

@@ -175,13 +175,20 @@ public static class RaiderTemplates
         return go;
     }
 
-    static GameObject Sack()
+    static GameObject Sack(string name = "sack_carry", float size = 1) => Engine.Current.BuildTemplate(() =>
     {
-        var go = new GameObject("sack_carry");
+        var go = new GameObject(name);
         go.Picture("raiders/red/sack_carry", SortingLayers.Actors, BaseOrder - 1);
         go.transform.localAngle = 135;
+        go.transform.localScale = new Vector3(size, size, 1);
         return go;
-    }
+    });
+
+    /// <summary>The barn's sacks for thefts of one, two and three units, smallest first.</summary>
+    public static List<GameObject> BarnSacks() => new()
+    {
+        Sack("sack_small", 0.8f), Sack("sack_medium", 1), Sack("sack_large", 1.3f),
+    };
 
     /// <summary>
     /// A parachute: its own kinematic body (so its collider is not part of the raider's and never lands it), a
