@@ -1,0 +1,317 @@
+using System.Numerics;
+using System.Reflection;
+using BarnGuard.Host;
+using Owner = BarnGuard.Game.GameConstants.Owner;
+
+namespace BarnGuard.Game.Tests.Combat;
+
+/// <summary>
+/// The small creatures and scene helpers on a bare field: a parrot on its master with the cage near the east
+/// edge, a scavenger walked by hand over attack spots, a waspis under fire, a wanderer, particle effects and
+/// sorting. The level clock is run by hand, as the level manager runs it.
+/// </summary>
+[Collection(GameState.Name)]
+public class CreatureTests : CombatTestBase
+{
+    static readonly Vector3 CagePos = new(600, 250, 0);
+
+    readonly List<string> logs = new();
+    readonly Action<LogLevel, string> sink;
+
+    public CreatureTests()
+    {
+        sink = (_, text) => { lock (logs) logs.Add(text); };
+        Debug.AddSink(sink);
+    }
+
+    public override void Dispose()
+    {
+        Debug.RemoveSink(sink);
+        EnemyPhysicObject.EnemyPhysicObjectsList.Clear();
+        base.Dispose();
+    }
+
+    int Logged(string text) { lock (logs) return logs.Count(l => l.Contains(text)); }
+
+    /// <summary>One frame with the level clock moving along.</summary>
+    void Tick()
+    {
+        level.Tick += 1f / 60;
+        engine.Frame();
+    }
+
+    void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Ceiling(seconds * 60 - 1e-3f); i < n; i++) Tick();
+    }
+
+    bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return true;
+            Tick();
+        }
+        return done();
+    }
+
+    static string Tag(Animator a) => a.GetCurrentAnimatorStateInfo(0).tag;
+
+    // ---- the parrot ----
+
+    static readonly AnimatorController ParrotMoves = new ControllerBuilder("parrot")
+        .Triggers("FLY", "FLOCK", "DIE")
+        .State("PERCH", tag: "IDLE").Default()
+        .State("FLY", tag: "FLY")
+        .State("FLOCK", tag: "FLOCK")
+        .State("DOWN", tag: "DIE")
+        .FromAny().To("DOWN").When("DIE")
+        .From("PERCH").To("FLY").When("FLY")
+        .From("FLOCK").To("FLY").When("FLY")
+        .From("FLY").To("FLOCK").When("FLOCK")
+        .Build();
+
+    static GameObject Cage(Vector3 at)
+    {
+        var cage = new GameObject("cage") { tag = EnemyParrot.TAG_TARGET };
+        cage.transform.position = at;
+        return cage;
+    }
+
+    /// <summary>A raider with a parrot 20 above it: a kinematic body, a hit box, its switched-off mover and its controller.</summary>
+    EnemyParrot Parrot(Vector2 masterAt, out Enemy master, bool withAnimator = true, bool withMover = true)
+    {
+        master = Raider(masterAt, name: "pirate");
+        var go = master.gameObject.Child("parrot", 0, 20).Box(10, 10);
+        go.AddComponent<Rigidbody2D>().isKinematic = true;
+        var part = go.AddComponent<Collideable>();
+        part.owner = Owner.ENEMY;
+        part.reaction = Collideable.CollisionReaction.ABSORBS;
+        part.indestructible = true; // the parrot plays its own death
+        if (withMover) go.AddComponent<ProjectileStraight>().enabled = false;
+        if (withAnimator) go.AddComponent<Animator>().runtimeAnimatorController = ParrotMoves;
+        var parrot = go.AddComponent<EnemyParrot>();
+        parrot.master = master;
+        return parrot;
+    }
+
+    [Fact]
+    public void A_parrot_rides_its_master_flies_homing_to_the_cage_flocks_there_then_leaves_past_the_east_edge()
+    {
+        var cage = Cage(CagePos);
+        var parrot = Parrot(new Vector2(560, 200), out var master);
+        var animator = parrot.GetComponent<Animator>()!;
+        Run(2);
+        Assert.Equal("IDLE", Tag(animator));
+        Assert.False(parrot.projectileEntity!.enabled);
+        master.transform.position += new Vector3(-20, 0, 0);
+        Tick();
+        Assert.Equal(new Vector3(540, 220, 0), parrot.transform.position); // it rides along
+
+        master.AttackSignal = true;
+        Tick();
+        Tick();
+        Assert.Equal("FLY", Tag(animator));
+        Assert.False(parrot.isIdle);
+        Assert.Null(parrot.transform.parent);
+        Assert.True(parrot.projectileEntity.enabled);
+        master.transform.position += new Vector3(-100, 0, 0);
+        var from = parrot.transform.position;
+        Run(0.5f);
+        Assert.Equal(25, Vector3.Distance(from, parrot.transform.position), 0); // 50 a second, its master left behind
+
+        cage.transform.position = CagePos + new Vector3(20, 0, 0);
+        Assert.True(RunUntil(() => Tag(animator) == "FLOCK", 3), "reaches the cage where it has moved to");
+        Assert.True(Vector3.Distance(cage.transform.position, parrot.transform.position) < 0.05f);
+        Assert.Same(cage.transform, parrot.transform.parent);
+
+        Assert.True(RunUntil(() => Tag(animator) == "FLY", 2), "flies off after flocking");
+        Assert.Null(parrot.transform.parent);
+        var exit = parrot.projectileEntity.dest;
+        Assert.Equal(Upper.X + 150, exit.X);
+        Assert.InRange(exit.Y, Lower.Y, Upper.Y);
+        cage.transform.position = new Vector3(-300, 0, 0);
+        Tick();
+        Assert.Equal(exit, parrot.projectileEntity.dest); // no longer homing on the cage
+
+        Assert.True(RunUntil(() => Buried(parrot), 10), "put away past the east edge");
+        Assert.InRange(parrot.transform.position.X, Upper.X + 100, Upper.X + 101);
+        Assert.False(parrot.isDead);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.5f)]
+    [InlineData(0.5f, 3f)] // enemy time runs at half speed: twice the level clock
+    public void A_parrot_flocks_for_its_duration_of_enemy_time(float enemyScale, float clockSeconds)
+    {
+        level.EnemyTimeScale = enemyScale;
+        Cage(CagePos);
+        var parrot = Parrot(new Vector2(600, 200), out var master);
+        var animator = parrot.GetComponent<Animator>()!;
+        master.AttackSignal = true;
+        Assert.True(RunUntil(() => Tag(animator) == "FLOCK", 3));
+        Assert.Equal(enemyScale, animator.speed);
+        float start = level.Tick;
+        Assert.True(RunUntil(() => Tag(animator) != "FLOCK", 5));
+        Assert.Equal(clockSeconds, level.Tick - start, 1);
+        Assert.Equal("FLY", Tag(animator));
+    }
+
+    [Fact]
+    public void A_shot_parrot_drops_lets_later_shots_through_and_reports_its_hunter_achievement_once()
+    {
+        Cage(CagePos);
+        var parrot = Parrot(new Vector2(560, 200), out var master);
+        var animator = parrot.GetComponent<Animator>()!;
+        master.AttackSignal = true;
+        Run(0.3f);
+        var p = parrot.transform.position;
+        // a shot hanging in its path, a little ahead on the line to the cage
+        var ahead = Vector3.Normalize(CagePos - p) * 10;
+        Shot(new Vector2(p.X + ahead.X, p.Y + ahead.Y), Owner.PLAYER);
+        Assert.True(RunUntil(() => parrot.isDead, 1), "the shot brings it down");
+        Tick();
+        Assert.Equal("DIE", Tag(animator));
+        Assert.False(parrot.projectileEntity!.enabled);
+        var body = parrot.GetComponent<Rigidbody2D>()!;
+        Assert.False(body.isKinematic);
+        Assert.Equal(9.81f, body.gravityScale);
+
+        int hits = 0;
+        parrot.collideablePart!.OnHit += () => hits++;
+        p = parrot.transform.position;
+        var second = Straight(new Vector2(p.X - 60, p.Y), new Vector2(p.X + 600, p.Y), Owner.PLAYER, speed: 600);
+        Run(0.25f);
+        Assert.True(second.transform.position.X > p.X + 20, "the second shot has gone past");
+        Assert.Equal(0, hits);
+        Assert.Equal(1, second.life);
+        Assert.True(second.gameObject.activeSelf);
+
+        Assert.True(body.velocity.Y < 0, "falls");
+        Assert.True(RunUntil(() => Buried(parrot), 6), "put away below the screen");
+        Assert.True(parrot.transform.position.Y < Lower.Y - 100);
+        Assert.Equal(1, Logged("Report Progress on ACHIEVEMENT_ID_PARROT_HUNTER"));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // riding beyond the edge is its master's business
+    [InlineData(true, true)]
+    public void A_parrot_beyond_a_screen_edge_is_put_away_only_once_it_has_left_its_master(bool signalled, bool buried)
+    {
+        Cage(CagePos);
+        var parrot = Parrot(new Vector2(Lower.X - 150, 0), out var master);
+        master.AttackSignal = signalled;
+        Run(0.5f);
+        Assert.Equal(buried, Buried(parrot));
+        Assert.Equal(!signalled, parrot.isIdle);
+    }
+
+    [Theory]
+    [InlineData("cage")]
+    [InlineData("animator")]
+    [InlineData("mover")]
+    public void A_parrot_missing_a_piece_stays_on_its_master_when_signalled(string missing)
+    {
+        if (missing != "cage") Cage(CagePos);
+        var parrot = Parrot(new Vector2(560, 200), out var master, withAnimator: missing != "animator", withMover: missing != "mover");
+        master.AttackSignal = true;
+        Run(1);
+        Assert.True(parrot.isIdle);
+        Assert.Same(master.transform, parrot.transform.parent);
+        Assert.Equal(new Vector3(560, 220, 0), parrot.transform.position);
+    }
+
+    // ---- the scavenger ----
+
+    static readonly AnimatorController ScavengerMoves = new ControllerBuilder("scavenger")
+        .Trigger("THROW")
+        .State("WALK", tag: "WALK").Default()
+        .State("THROW", tag: "THROW", clip: new ClipBuilder("throw", 0.3f).Event(0.15f, nameof(EnemyScavenger.ThrowProjectile)).Build())
+        .From("WALK").To("THROW").When("THROW")
+        .From("THROW").To("WALK").AtEnd()
+        .Build();
+
+    GameObject BallTemplate() => engine.BuildTemplate(() =>
+    {
+        var go = new GameObject("absorber");
+        go.AddComponent<Rigidbody2D>().gravityScale = 0;
+        go.AddComponent<CircleCollider2D>().radius = 4;
+        return go;
+    });
+
+    EnemyScavenger Scavenger(Vector2 at, Vector2 min, Vector2 max, bool animated = true)
+    {
+        var go = new GameObject("scavenger");
+        go.transform.position = new Vector3(at, 0);
+        go.Box(10, 10).AddComponent<Rigidbody2D>().isKinematic = true;
+        var source = go.Child("hand", 5, 15);
+        if (animated) go.AddComponent<Animator>().runtimeAnimatorController = ScavengerMoves;
+        var scavenger = go.AddComponent<EnemyScavenger>();
+        scavenger.properties = new EnemyData();
+        scavenger.properties.attackSettings.groundAttackSpot = EnemyScavenger.TAG_ATTACK_SPOT;
+        scavenger.properties.attackSettings.attackProjectile = EffectTemplate("bullet");
+        scavenger.absorberBallPrefab = BallTemplate();
+        scavenger.absorberBallSource = source;
+        scavenger.throwForceMin = min;
+        scavenger.throwForceMax = max;
+        return scavenger;
+    }
+
+    static List<Rigidbody2D> Balls() => EngineObject.FindObjectsOfType<Rigidbody2D>(true).Where(b => b.name.StartsWith("absorber")).ToList();
+
+    [Fact]
+    public void A_scavenger_passing_two_attack_spots_throws_one_ball_and_still_readies_its_own_shots()
+    {
+        var field = new GameObject("field");
+        field.Child("spot_a", 100, 0).Box(10, 40).Tagged(EnemyScavenger.TAG_ATTACK_SPOT);
+        field.Child("spot_b", 200, 0).Box(10, 40).Tagged(EnemyScavenger.TAG_ATTACK_SPOT);
+        var scavenger = Scavenger(Vector2.Zero, new Vector2(-40, 60), new Vector2(-20, 90));
+        var animator = scavenger.animator!;
+        Tick();
+        Assert.False(scavenger.canThrowBullet);
+
+        int throws = 0;
+        bool throwing = false;
+        while (scavenger.transform.position.X < 300)
+        {
+            scavenger.transform.position += new Vector3(4, 0, 0);
+            Tick();
+            bool now = Tag(animator) == "THROW";
+            if (now && !throwing) throws++;
+            throwing = now;
+        }
+        Run(0.5f);
+
+        Assert.Equal(1, throws);
+        Assert.True(scavenger.hasDeployedDrone);
+        var ball = Assert.Single(Balls());
+        Assert.InRange(ball.velocity.X, -40, -20);
+        Assert.InRange(ball.velocity.Y, 60, 90);
+        Assert.True(scavenger.canThrowBullet, "the raider's own attack-spot handling still runs");
+    }
+
+    [Theory]
+    [InlineData(-40f, 60f, -20f, 90f)]
+    [InlineData(100f, -10f, 150f, 10f)]
+    [InlineData(5f, 5f, 5f, 5f)]
+    public void Each_thrown_ball_leaves_the_source_unturned_with_an_impulse_drawn_within_the_bounds_per_axis(float minX, float minY, float maxX, float maxY)
+    {
+        var scavenger = Scavenger(new Vector2(-100, 0), new Vector2(minX, minY), new Vector2(maxX, maxY), animated: false);
+        scavenger.transform.localAngle = 30;
+        var source = scavenger.absorberBallSource!.transform.position;
+        var velocities = new List<Vector2>();
+        for (int i = 0; i < 40; i++) scavenger.ThrowProjectile();
+        foreach (var ball in Balls())
+        {
+            Assert.Equal(source, ball.transform.position);
+            Assert.Equal(0, ball.transform.angle);
+            Assert.InRange(ball.velocity.X, minX, maxX);
+            Assert.InRange(ball.velocity.Y, minY, maxY);
+            velocities.Add(ball.velocity);
+        }
+        Assert.Equal(40, velocities.Count);
+        // the draws spread over the range rather than repeating one value
+        Assert.Equal(maxX - minX, velocities.Max(v => v.X) - velocities.Min(v => v.X), (maxX - minX) * 0.2f + 1e-4f);
+        Assert.Equal(maxY - minY, velocities.Max(v => v.Y) - velocities.Min(v => v.Y), (maxY - minY) * 0.2f + 1e-4f);
+    }
+}
