@@ -314,4 +314,182 @@ public class CreatureTests : CombatTestBase
         Assert.Equal(maxX - minX, velocities.Max(v => v.X) - velocities.Min(v => v.X), (maxX - minX) * 0.2f + 1e-4f);
         Assert.Equal(maxY - minY, velocities.Max(v => v.Y) - velocities.Min(v => v.Y), (maxY - minY) * 0.2f + 1e-4f);
     }
+
+    // ---- the waspis ----
+
+    static readonly AnimatorController WaspisMoves = new ControllerBuilder("waspis")
+        .Trigger("DEFLECT")
+        .State("HOVER", tag: "IDLE").Default()
+        .State("DEFLECT", tag: "DEFLECT", clip: new ClipBuilder("deflect", 0.1f).Event(0, nameof(Tally.Deflected)).Build())
+        .FromAny().To("DEFLECT").When("DEFLECT").ToSelf()
+        .From("DEFLECT").To("HOVER").AtEnd()
+        .Build();
+
+    /// <summary>Counts the deflect animations that start.</summary>
+    public sealed class Tally : Behaviour
+    {
+        public int deflects;
+        public void Deflected() => deflects++;
+    }
+
+    EnemyWaspis Waspis(int life, out Tally tally, Collideable? part = null)
+    {
+        var go = new GameObject("waspis");
+        go.AddComponent<Animator>().runtimeAnimatorController = WaspisMoves;
+        tally = go.AddComponent<Tally>();
+        if (part == null)
+        {
+            part = go.Child("shell").Box(20, 20).AddComponent<Collideable>();
+            part.indestructible = true;
+        }
+        part.owner = Owner.ENEMY;
+        part.reaction = Collideable.CollisionReaction.DEFLECTS;
+        part.life = life;
+        var waspis = go.AddComponent<EnemyWaspis>();
+        waspis.collideablePart = part;
+        return waspis;
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 1, 1, 1, 1 }, 2)] // the third hit kills: no deflect for it or after
+    [InlineData(5, new[] { 2, 2 }, 2)]
+    [InlineData(2, new[] { 5 }, 0)]
+    [InlineData(4, new[] { 0, 0, 0 }, 3)] // hits that do no harm still turn aside
+    public void A_waspis_plays_its_deflect_for_each_hit_it_survives(int life, int[] damages, int deflects)
+    {
+        var waspis = Waspis(life, out var tally);
+        Tick();
+        foreach (int d in damages)
+        {
+            Shot(Vector2.Zero, Owner.PLAYER, damage: d);
+            Run(0.3f);
+        }
+        Assert.Equal(deflects, tally.deflects);
+        Assert.Equal(Math.Max(0, life - damages.Sum()), waspis.Life);
+    }
+
+    [Fact]
+    public void A_destroyed_waspis_no_longer_listens_to_its_hit_part()
+    {
+        var shell = Target(Vector2.Zero, Owner.ENEMY, life: 5);
+        shell.indestructible = true;
+        var waspis = Waspis(5, out _, shell);
+        Tick();
+        Delegate[] Listeners() => ((Delegate?)typeof(Collideable).GetField(nameof(Collideable.OnHit), BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(shell))?.GetInvocationList() ?? [];
+        Assert.Contains(Listeners(), l => ReferenceEquals(l.Target, waspis));
+
+        EngineObject.Destroy(waspis.gameObject);
+        Tick();
+        Assert.DoesNotContain(Listeners(), l => ReferenceEquals(l.Target, waspis));
+        Shot(Vector2.Zero, Owner.PLAYER);
+        Run(0.2f);
+        Assert.Equal(4, shell.life);
+    }
+
+    // ---- the wanderer ----
+
+    static readonly AnimatorController WandererMoves = new ControllerBuilder("wanderer")
+        .Triggers("Move", "Idle").Int("FaceDirection")
+        .State("REST", tag: "Idle").Default()
+        .State("WALK", tag: "Move")
+        .From("REST").To("WALK").When("Move")
+        .From("WALK").To("REST").When("Idle")
+        .Build();
+
+    WanderWaypoints Wanderer(Vector3 at, bool animated, params Vector3[] points)
+    {
+        var go = new GameObject("wanderer");
+        go.transform.position = at;
+        if (animated) go.AddComponent<Animator>().runtimeAnimatorController = WandererMoves;
+        var w = go.AddComponent<WanderWaypoints>();
+        foreach (var p in points)
+        {
+            var point = new GameObject("waypoint");
+            point.transform.position = p;
+            w.wayPoints.Add(point);
+        }
+        return w;
+    }
+
+    [Fact]
+    public void A_wanderer_rests_three_seconds_then_walks_at_eight_a_second_and_snaps_onto_its_waypoint()
+    {
+        var goal = new Vector3(40, 10, 2);
+        var w = Wanderer(Vector3.Zero, true, goal);
+        var animator = w.GetComponent<Animator>()!;
+        level.EnemyTimeScale = 0.25f; // not the wanderer's business
+        while (Time.time < 2.95f) engine.Frame();
+        Assert.Equal(WanderWaypoints.State.Idle, w.currentState);
+        Assert.Equal(Vector3.Zero, w.transform.position);
+
+        Assert.True(engine.RunUntil(() => w.currentState == WanderWaypoints.State.Move, 60));
+        Assert.True(Time.time > 3);
+        engine.Frame();
+        Assert.Equal("Move", Tag(animator));
+        var from = w.transform.position;
+        engine.RunFrames(60);
+        Assert.Equal(8, Vector3.Distance(from, w.transform.position), 2);
+
+        Assert.True(engine.RunUntil(() => w.currentState == WanderWaypoints.State.Idle, 5 * 60));
+        Assert.Equal(goal, w.transform.position);
+        Assert.Equal(Time.time, w.timer);
+        engine.Frame();
+        Assert.Equal("Idle", Tag(animator));
+        float arrived = w.timer;
+        Assert.False(engine.RunUntil(() => w.currentState == WanderWaypoints.State.Move, (int)(2.9f * 60)), "rests again");
+        Assert.True(engine.RunUntil(() => w.currentState == WanderWaypoints.State.Move, 60));
+        Assert.True(Time.time - arrived > 3);
+    }
+
+    [Theory]
+    [InlineData(30f, true, 1)]
+    [InlineData(-30f, true, -1)]
+    [InlineData(-30f, false, 0)] // left as it was
+    public void A_wanderer_facing_forward_turns_the_way_it_sets_off(float x, bool faceForward, int expected)
+    {
+        var w = Wanderer(Vector3.Zero, true, new Vector3(x, 0, 0));
+        w.faceForward = faceForward;
+        w.timer = -10;
+        Assert.True(engine.RunUntil(() => w.currentState == WanderWaypoints.State.Move, 60));
+        Assert.Equal(expected, w.GetComponent<Animator>()!.GetInteger("FaceDirection"));
+    }
+
+    [Fact]
+    public void A_rested_wanderer_sets_off_in_three_frames_of_ten_to_any_of_its_waypoints_alike()
+    {
+        var w = Wanderer(Vector3.Zero, false, new Vector3(100, 0, 0), new Vector3(0, 100, 0), new Vector3(-100, 0, 0));
+        const int trials = 600;
+        int frames = 0;
+        var picked = new int[3];
+        for (int i = 0; i < trials; i++)
+        {
+            w.currentState = WanderWaypoints.State.Idle;
+            w.timer = -10;
+            do { engine.Frame(); frames++; } while (w.currentState == WanderWaypoints.State.Idle);
+            picked[w.targetIndex]++;
+        }
+        // a wait of 1/p frames on average
+        Assert.InRange(frames / (float)trials, 3.0f, 3.7f);
+        Assert.All(picked, n => Assert.InRange(n, 160, 240));
+    }
+
+    [Fact]
+    public void A_wanderer_with_nothing_to_walk_to_stays_put()
+    {
+        var none = Wanderer(Vector3.Zero, true);
+        none.timer = -10;
+        var lost = Wanderer(new Vector3(5, 0, 0), true, new Vector3(50, 0, 0));
+        lost.timer = -10;
+        Assert.True(engine.RunUntil(() => lost.currentState == WanderWaypoints.State.Move, 60));
+        engine.RunFrames(30);
+        EngineObject.Destroy(lost.wayPoints[0]);
+        engine.Frame();
+        var stopped = lost.transform.position;
+        engine.RunFrames(60);
+        Assert.Equal(WanderWaypoints.State.Idle, none.currentState);
+        Assert.Equal(Vector3.Zero, none.transform.position);
+        Assert.Equal(WanderWaypoints.State.Idle, lost.currentState);
+        Assert.Equal(stopped, lost.transform.position);
+    }
 }
