@@ -193,6 +193,21 @@ public class CreatureTests : CombatTestBase
         Assert.Equal(1, Logged("Report Progress on ACHIEVEMENT_ID_PARROT_HUNTER"));
     }
 
+    [Fact]
+    public void A_parrot_shot_on_its_master_drops_and_is_put_away_below_the_screen()
+    {
+        Cage(CagePos);
+        var parrot = Parrot(new Vector2(0, 0), out var master);
+        Tick();
+        Shot(new Vector2(0, 20), Owner.PLAYER);
+        master.AttackSignal = true; // in the same frame: a dead parrot never flies
+        Assert.True(RunUntil(() => parrot.isDead, 0.5f));
+        Assert.True(RunUntil(() => Buried(parrot), 6));
+        Assert.True(parrot.transform.position.Y < Lower.Y - 100);
+        Assert.False(parrot.projectileEntity!.enabled);
+        Assert.True(parrot.isIdle);
+    }
+
     [Theory]
     [InlineData(false, false)] // riding beyond the edge is its master's business
     [InlineData(true, true)]
@@ -491,5 +506,117 @@ public class CreatureTests : CombatTestBase
         Assert.Equal(Vector3.Zero, none.transform.position);
         Assert.Equal(WanderWaypoints.State.Idle, lost.currentState);
         Assert.Equal(stopped, lost.transform.position);
+    }
+
+    // ---- particle effects ----
+
+    /// <summary>A system that bursts once at its start and whose particles live the given time.</summary>
+    static ParticleSystem Burst(GameObject effect, float lifetime, bool looping = false)
+    {
+        var ps = effect.Child("burst").AddComponent<ParticleSystem>();
+        ps.duration = 0.1f;
+        ps.looping = looping;
+        ps.bursts = [new ParticleSystem.Burst(0, 5)];
+        ps.startLifetime = lifetime;
+        return ps;
+    }
+
+    [Fact]
+    public void A_particle_effect_is_put_away_when_the_last_of_its_systems_has_died_out()
+    {
+        var go = new GameObject("sparks");
+        var effect = go.AddComponent<OneShotParticleEffect>();
+        var quick = Burst(go, 0.2f);
+        var slow = Burst(go, 0.8f);
+        effect.ps.AddRange([quick, slow]);
+        Run(0.5f);
+        Assert.False(quick.IsAlive());
+        Assert.True(slow.IsAlive());
+        Assert.False(Buried(effect));
+        Assert.True(RunUntil(() => Buried(effect), 0.5f));
+        Assert.False(slow.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("empty", true)]
+    [InlineData("missing", true)]
+    [InlineData("destroyed", true)]
+    [InlineData("looping", false)]
+    public void A_particle_effect_counts_a_system_that_is_gone_as_spent(string other, bool buried)
+    {
+        var go = new GameObject("sparks");
+        var effect = go.AddComponent<OneShotParticleEffect>();
+        if (other != "empty") effect.ps.Add(Burst(go, 0.2f));
+        switch (other)
+        {
+            case "missing": effect.ps.Add(null!); break;
+            case "destroyed":
+                var doomed = Burst(go, 5f);
+                effect.ps.Add(doomed);
+                EngineObject.Destroy(doomed.gameObject);
+                break;
+            case "looping": effect.ps.Add(Burst(go, 0.2f, looping: true)); break;
+        }
+        Run(1);
+        Assert.Equal(buried, Buried(effect));
+    }
+
+    // ---- sorting and the velocity read-out ----
+
+    [Theory]
+    [InlineData(typeof(SpriteRenderer))]
+    [InlineData(typeof(TextRenderer))]
+    [InlineData(typeof(ParticleSystem))]
+    public void A_sorting_layer_holds_its_renderer_on_the_layer_and_order_whatever_else_sets(Type kind)
+    {
+        var go = new GameObject("piece");
+        var renderer = (Renderer)go.AddComponent(kind);
+        var sorting = go.AddComponent<SortingLayer>();
+        sorting.sortingLayer = GameConstants.SORT_LAYER_FOREGROUND;
+        sorting.sortOrder = 7;
+        engine.Frame();
+        Assert.Equal(GameConstants.SORT_LAYER_FOREGROUND, renderer.sortingLayerName);
+        Assert.Equal(7, renderer.sortingOrder);
+        renderer.sortingOrder += 1; // as a raider lifts its sprites when its parachute opens
+        renderer.sortingLayerName = GameConstants.SORT_LAYER_BACKGROUND;
+        engine.Frame();
+        Assert.Equal(GameConstants.SORT_LAYER_FOREGROUND, renderer.sortingLayerName);
+        Assert.Equal(7, renderer.sortingOrder);
+    }
+
+    [Fact]
+    public void A_sorting_layer_may_name_another_renderer_and_without_one_does_nothing()
+    {
+        var shown = new GameObject("shown").AddComponent<SpriteRenderer>();
+        var holder = new GameObject("holder").AddComponent<SortingLayer>();
+        holder.myRenderer = shown;
+        holder.sortingLayer = GameConstants.SORT_LAYER_ACTOR;
+        holder.sortOrder = -3;
+        new GameObject("bare").AddComponent<SortingLayer>();
+        engine.RunFrames(3);
+        Assert.Equal(GameConstants.SORT_LAYER_ACTOR, shown.sortingLayerName);
+        Assert.Equal(-3, shown.sortingOrder);
+    }
+
+    [Fact]
+    public void The_velocity_read_out_shows_its_parent_body_velocity_and_keeps_up_with_it()
+    {
+        var mover = new GameObject("mover");
+        var body = mover.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0;
+        body.velocity = new Vector2(3, -4.5f);
+        var label = mover.Child("label").AddComponent<Text>();
+        label.gameObject.AddComponent<VelocityMonitor>();
+        engine.Frame();
+        Assert.Equal("(3.00, -4.50)", label.text);
+        body.velocity = new Vector2(-120.25f, 0);
+        engine.Frame();
+        Assert.Equal("(-120.25, 0.00)", label.text);
+
+        var orphan = new GameObject("orphan").AddComponent<Text>();
+        orphan.text = "idle";
+        orphan.gameObject.AddComponent<VelocityMonitor>();
+        engine.RunFrames(2);
+        Assert.Equal("idle", orphan.text);
     }
 }
