@@ -93,5 +93,34 @@ public class RaiderThrowTests
         Assert.InRange(x, 150, 560);
     }
 
+    [Fact]
+    public void A_squirrel_comes_down_under_two_canopies_while_its_axeman_throws_then_bails_out_under_his_own()
+    {
+        var (visit, raider) = Release(Kind.SQUIRREL);
+        using var _ = visit;
+        var squirrel = Assert.IsType<Mount>(raider);
+        var rider = squirrel.Rider!;
+        Assert.Equal(Kind.AXEMAN, rider.properties!.enemyType);
+        rider.properties.attackSettings.attackRate = 100;
+
+        Assert.True(visit.Game.RunUntil(() => squirrel.hasDeployedParachute, 6), "leaps from the platform and opens");
+        Assert.Equal(2, squirrel.parachute.Length);
+        // two canopies, the resistance of one between them
+        Assert.Equal(9.8f - RaiderTemplates.ParachuteWindResistance, squirrel.rigidBody!.gravityScale, 3);
+        Assert.True(rider.IsMounted);
+
+        Assert.True(visit.Game.RunUntil(() => !rider.IsMounted, 8), "the axeman leaves the saddle");
+        Assert.Equal(rider.properties.attackSettings.attackCount, rider.attackCounter);
+        Assert.True(visit.Game.RunUntil(() => rider.hasDeployedParachute, 3), "under his own parachute");
+        Assert.False(squirrel.HasLanded && rider.HasLanded, "he bails out in the air");
+
+        Assert.True(visit.Game.RunUntil(() => squirrel.HasLanded, 8), "the squirrel lands");
+        Assert.Equal(MeadowBackground.Ground, squirrel.transform.position.Y, 3);
+        Assert.True(visit.Game.RunUntil(() => rider.HasLanded, 10), "the axeman lands on his own");
+        Assert.True(visit.Game.RunUntil(() => !squirrel.gameObject.activeSelf, 15), "the squirrel gallops off west");
+        Assert.True(rider.gameObject.activeInHierarchy, "its leaving takes no dismounted rider with it");
+        Assert.Empty(visit.Game.Errors);
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

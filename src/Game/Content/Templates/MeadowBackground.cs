@@ -83,7 +83,8 @@ public static class MeadowBackground
         bg.assistKikiMarker = root.Child("assist_kiki", 420, Ground);
         bg.assistKookaiMarker = root.Child("assist_kookai", 380, Ground);
         bg.assistMonomMarker = root.Child("assist_monom", 460, Ground);
-        var spawner = root.Child("spawner", -640, 220).AddComponent<EnemyManager>();
+        // raiders enter on the platform's walking line
+        var spawner = root.Child("spawner", -640, 185).AddComponent<EnemyManager>();
         spawner.generateEnemies = true;
         bg.enemyManager.Add(spawner);
         return root;

@@ -23,6 +23,7 @@ public static class RaiderTemplates
         {
             GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer<Enemy>(kind),
             GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
+            GlobalData.Gnomepedia.EnemyType.SQUIRREL => Squirrel(),
             _ => Gnome(kind),
         });
 
@@ -67,6 +68,67 @@ public static class RaiderTemplates
         var rider = Gnome(GlobalData.Gnomepedia.EnemyType.WINGRIDER, seated: true, baseOrder: BaseOrder + 7);
         rider.transform.SetParent(bird.transform, false);
         return bird;
+    }
+
+    /// <summary>
+    /// A war squirrel with an axeman in the saddle. Squirrel and rider come down under two canopies that share the
+    /// one canopy's resistance; the axeman throws while they are in the air and, his axes spent, bails out under
+    /// his own parachute, while the squirrel gallops on.
+    /// </summary>
+    static GameObject Squirrel()
+    {
+        var data = Record(GlobalData.Gnomepedia.EnemyType.SQUIRREL);
+        var rig = RigSheet.Load(Art.Folder, "raiders/squirrel");
+        for (int i = 0; i < rig.parts.Count; i++)
+            if (rig.parts[i].name.EndsWith("_far", StringComparison.Ordinal)) rig.parts[i] = rig.parts[i] with { tint = Color.FromHex("#cccccc") };
+        var root = rig.Build(SortingLayers.Actors, BaseOrder);
+        root.name = "raider_squirrel";
+        var mount = Body<Mount>(root, data, new Vector2(100, 64), new Vector2(0, 32));
+        root.GetComponent<Animator>()!.runtimeAnimatorController = SquirrelController(rig);
+        var body = Find(root.transform, "body")!.gameObject;
+        mount.mainBody = body;
+        // in the body's frame, whose pivot is (8, 34) above the squirrel's feet; the canopies clear the rider's hat
+        mount.parachuteSource = new[] { body.Child("parachute_source_back", -34, 92), body.Child("parachute_source_front", 20, 98) };
+        mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2);
+        mount.statusBubblePosition = body.Child("status_bubble", 25, 52);
+        mount.bulletSource = body.Child("bullet_source", 53, 8);
+        mount.carryItemSource = body.Child("carry_item", 0, 10);
+
+        var rider = Gnome(GlobalData.Gnomepedia.EnemyType.AXEMAN, seated: true, baseOrder: BaseOrder + 7);
+        rider.name = "raider_axeman_rider";
+        rider.transform.SetParent(root.transform, false);
+        return root;
+    }
+
+    /// <summary>A bounding gallop, a stretched leap and a spread-eagled float; the triggers are the raider's.</summary>
+    static AnimatorController SquirrelController(RigSpec rig)
+    {
+        var run = rig.Clip("run", 0.36f, true, (0, "run_1"), (0.09f, "run_2"), (0.18f, "run_3"), (0.27f, "run_4"), (0.36f, "run_1")).Smooth().Build();
+        var jump = rig.Clip("jump", 0.3f, false, (0, "run_4"), (0.12f, "run_1"), (0.3f, "run_1")).Build();
+        var drift = rig.Clip("parachute", 1.2f, true, new[] { "body/tail" }, (0, "run_1"), (1.2f, "run_1"))
+            .Rotate("body/tail", (0, -12), (0.6f, 8), (1.2f, -12)).Smooth()
+            .Build();
+        var fall = rig.Clip("fall", 0.3f, true, new[] { "body" }, (0, "run_3"), (0.3f, "run_3"))
+            .Rotate("body", (0, 150), (0.15f, 170), (0.3f, 150)).Smooth()
+            .Build();
+        var shock = rig.Clip("electrocute", 0.6f, false, (0, "run_3"), (0.6f, "run_3"))
+            .Scale("body", (0, 1.1f, 0.9f), (0.1f, 0.9f, 1.1f), (0.2f, 1.1f, 0.9f), (0.3f, 0.9f, 1.1f), (0.6f, 1, 1))
+            .Build();
+        return new ControllerBuilder(rig.name)
+            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
+            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY")
+            .State("RUN", tag: "RUN", clip: run).Default()
+            .State("JUMP", tag: "JUMP", clip: jump)
+            .State("PARACHUTE", tag: "PARACHUTE", clip: drift)
+            .State("FALL", tag: "FALL", clip: fall)
+            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
+            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
+            .FromAny().To("FALL").When("FALL")
+            .FromAny().To("JUMP").When("JUMP")
+            .FromAny().To("PARACHUTE").When("PARACHUTE")
+            .FromAny().To("RUN").When("RUN")
+            .From("ELECTROCUTE").To("FALL").AtEnd()
+            .Build();
     }
 
     static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
