@@ -358,6 +358,7 @@ public partial class LevelManager
         {
             WaveDone = true;
             WavesLost++;
+            Debug.Log($"Wave {GlobalData.PlayerStats.currentWave} lost (life {GlobalData.PlayerStats.life}, stock {GlobalData.PlayerStats.stock})");
             PlayerOne?.SetCharacterState(DEAD);
             StartWaitPhase(0.5f, Phase.CONTINUE_PROMPT);
             return;
@@ -374,6 +375,7 @@ public partial class LevelManager
 
         int n = GlobalData.PlayerStats.currentWave;
         WavesWon++;
+        Debug.Log($"Wave {n} won (life {GlobalData.PlayerStats.life}, stock {GlobalData.PlayerStats.stock})");
         if (GlobalData.PlayerStats.LifePercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_INVINCIBLE);
         if (GlobalData.PlayerStats.StockPercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_WHATS_MINE_IS_MINE);
         GlobalData.PlayerStats.currentWave = n + 1;

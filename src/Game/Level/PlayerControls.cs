@@ -161,8 +161,9 @@ public class PlayerControls : Behaviour
     /// <summary>The cage's working height: the height of the muzzle.</summary>
     public float WorkingHeight => transform.position.Y - MuzzleDrop;
     float FloorHeight => Floor != null && Floor ? Floor.position.Y : startPosition.Y;
-    float TopHeight => startPosition.Y - MuzzleDrop;
-    float BottomHeight => FloorHeight - MuzzleDrop;
+    /// <summary>The highest and lowest heights the muzzle can be brought to.</summary>
+    public float TopHeight => startPosition.Y - MuzzleDrop;
+    public float BottomHeight => FloorHeight - MuzzleDrop;
 
     public void ResetPosition() => targetPosition = new Vector2(startPosition.X, TopHeight);
 

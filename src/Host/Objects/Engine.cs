@@ -358,6 +358,26 @@ public sealed class Engine : IDisposable
         Visit(Scenes.Active.roots, includeInactive, visit);
     }
 
+    /// <summary>Every live component of type T on the objects of the persistent and active scenes, in tree order.</summary>
+    internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        Collect(Persistent.roots, into, includeInactive);
+        Collect(Scenes.Active.roots, into, includeInactive);
+    }
+
+    static void Collect<T>(List<GameObject> list, List<T> into, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < list.Count; i++) CollectTree(list[i], into, includeInactive);
+    }
+
+    static void CollectTree<T>(GameObject go, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.activeInHierarchyFlag) return;
+        go.CollectComponents(into);
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) CollectTree(kids[i].gameObject, into, includeInactive);
+    }
+
     static bool Visit(List<GameObject> list, bool includeInactive, Func<GameObject, bool> visit)
     {
         for (int i = 0; i < list.Count; i++)

@@ -77,10 +77,13 @@ public abstract class EngineObject
         return found;
     }
 
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType(new List<T>(), includeInactive);
+
+    /// <summary>Fills a list the caller keeps (cleared first), so a search every frame allocates nothing.</summary>
+    public static List<T> FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        Engine.Current.ForEachObject(includeInactive, go => { go.CollectComponents(list); return true; });
-        return list;
+        results.Clear();
+        Engine.Current.CollectComponents(results, includeInactive);
+        return results;
     }
 }

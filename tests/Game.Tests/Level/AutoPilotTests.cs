@@ -13,4 +13,15 @@ public class AutoPilotTests
         Assert.Equal(0, LevelManager.WavesLost);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_built_in_player_keeps_the_thieves_from_the_barn()
+    {
+        LevelManager.WavesWon = LevelManager.WavesLost = 0;
+        using var game = new GameHarness("map1", seed: 1, autoplay: true);
+        // waves 3 to 6 bring red and orange thieves
+        Assert.True(game.RunUntil(() => LevelManager.WavesWon >= 6, 400), $"won {LevelManager.WavesWon} waves, lost {LevelManager.WavesLost}");
+        Assert.Equal(GlobalData.PlayerStats.maxStock, GlobalData.PlayerStats.stock);
+        Assert.Empty(game.Errors);
+    }
 }

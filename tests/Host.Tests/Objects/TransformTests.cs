@@ -103,6 +103,9 @@ public class TransformTests : EngineTest
 
         Assert.Null(GameObject.Find("hidden"));
         Assert.Null(GameObject.FindWithTag("FOV"));
+        var kept = new List<Marker> { new() };
+        Assert.Empty(EngineObject.FindObjectsOfType(kept));           // cleared, then only what is active
+        Assert.Equal(2, EngineObject.FindObjectsOfType(kept, includeInactive: true).Count);
         Assert.Null(root.GetComponentInChildren<Marker>());
         Assert.Equal(2, root.GetComponentsInChildren<Marker>(includeInactive: true).Length);
         var leaf = new GameObject("leaf");

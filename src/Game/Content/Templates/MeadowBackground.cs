@@ -10,7 +10,8 @@ public static class MeadowBackground
 {
     public const float Ground = -280;
     public const float RopeX = 309;
-    public const float CageTop = 40, CageFloor = -130;  // heights of the cage's rope ring: start and lowest
+    // heights of the cage's rope ring: start and lowest; at the lowest the muzzle is level with a walking raider's chest
+    public const float CageTop = 40, CageFloor = -157;
 
     public static GameObject Build()
     {
@@ -60,7 +61,7 @@ public static class MeadowBackground
         root.Child("BUILDER", -80, Ground).Box(30, 40, 0, 20).Tagged("BUILDER");
         root.Child("DROPOFF", 120, Ground).Box(30, 40, 0, 20).Tagged("DROPOFF");
         // raiders coming down under parachutes start throwing below this height
-        root.Child("marker_enemy_attack", -200, 60);
+        root.Child("marker_enemy_attack", -200, 0);
 
         // the barn and its stock
         var barn = root.Child("barn", 560, Ground).Picture("level/barn", SortingLayers.Background, -5);

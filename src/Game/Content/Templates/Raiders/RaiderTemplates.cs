@@ -45,7 +45,8 @@ public static class RaiderTemplates
         rig.points.Add(new RigSpec.Point("bullet_source", "hand_front", new Vector2(0, -4)));
         var root = rig.Build(SortingLayers.Actors, baseOrder);
         root.name = "raider_" + folder;
-        var enemy = Body<Enemy>(root, data, new Vector2(22, 42), new Vector2(0, seated ? 48 : 21));
+        // head and body, not the hat: a shot along the ground line at the lowest muzzle height meets a walker
+        var enemy = Body<Enemy>(root, data, new Vector2(22, 56), new Vector2(0, seated ? 52 : 28));
         enemy.mounted = seated;
         root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief, ThrowTemplates.ReleaseEvent(kind));
 

@@ -36,8 +36,9 @@ public static class ThrowTemplates
         var art = root.Child("art").Picture("projectiles/flask_poison", SortingLayers.Actors, Order);
         art.AddComponent<Spin>().degreesPerSecond = -420;
         var mix = root.AddComponent<AilmentMix>();
-        mix.ailments = new[] { GameConstants.StatusAilment.POISON, GameConstants.StatusAilment.CONFUSE, GameConstants.StatusAilment.BLIND };
-        mix.pictures = new[] { Art.Get("projectiles/flask_poison"), Art.Get("projectiles/flask_confuse"), Art.Get("projectiles/flask_blind") };
+        // poison bites for eleven seconds, so it is the rarer brew: one flask in five
+        mix.ailments = new[] { GameConstants.StatusAilment.POISON, GameConstants.StatusAilment.CONFUSE, GameConstants.StatusAilment.CONFUSE, GameConstants.StatusAilment.BLIND, GameConstants.StatusAilment.BLIND };
+        mix.pictures = new[] { "poison", "confuse", "confuse", "blind", "blind" }.Select(b => (Sprite?)Art.Get("projectiles/flask_" + b)).ToArray();
         mix.picture = art.GetComponent<SpriteRenderer>();
         var shot = root.AddComponent<ProjectileStraight>();
         Arm(shot, 1, FlaskSpeed);
@@ -52,7 +53,7 @@ public static class ThrowTemplates
         var root = Shot("axe", 11);
         root.Child("art").Picture("projectiles/axe", SortingLayers.Actors, Order).AddComponent<Spin>().degreesPerSecond = -720;
         var shot = root.AddComponent<ProjectileStraight>();
-        Arm(shot, 2, AxeSpeed);
+        Arm(shot, 1, AxeSpeed);
         shot.soundEffectOnSpawn = SoundManager.SfxIndex.SWOOSH;
         shot.prefabHitEffect = EffectTemplates.Pop("axe_hit", "projectiles/spark", 0.25f, SoundManager.SfxIndex.NONE, Color.white, 0.6f, 1.4f);
         return root;
@@ -67,7 +68,7 @@ public static class ThrowTemplates
         root.AddComponent<EnemyPhysicObject>();
         root.Child("art").Picture("projectiles/bomb", SortingLayers.Actors, Order).AddComponent<Spin>().degreesPerSecond = -300;
         var shot = root.AddComponent<Projectile>();
-        Arm(shot, 2, 0);
+        Arm(shot, 1, 0);
         var blast = EffectTemplates.Frames("explosion", 0.36f, SoundManager.SfxIndex.EXPLODE,
             "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3");
         shot.prefabHitEffect = blast;

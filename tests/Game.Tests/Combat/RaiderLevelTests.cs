@@ -4,9 +4,9 @@ using Kind = BarnGuard.Game.GlobalData.Gnomepedia.EnemyType;
 
 namespace BarnGuard.Game.Tests.Combat;
 
-/// <summary>The throwing raiders of the first map in a real level: what they throw, where it goes, what it does.</summary>
+/// <summary>Raiders of the first map in a real level: what the throwers throw and what it does, and the cage's reach.</summary>
 [Collection(GameState.Name)]
-public class RaiderThrowTests
+public class RaiderLevelTests
 {
     /// <summary>A level in play with its own waves stopped, and one raider of a kind released at the spawner.</summary>
     static (LevelVisit visit, Enemy raider) Release(Kind kind, float attackRate = 100)
@@ -26,17 +26,23 @@ public class RaiderThrowTests
         EngineObject.FindObjectsOfType<Projectile>().FirstOrDefault(p => p.owner == GameConstants.Owner.ENEMY && p.gameObject.activeInHierarchy);
 
     [Theory]
-    [InlineData(Kind.ALCHEMIST, "flask")]
-    [InlineData(Kind.AXEMAN, "axe")]
-    [InlineData(Kind.BOMBER, "bomb")]
-    public void A_thrower_on_the_platform_throws_its_kinds_shot_at_the_cage(Kind kind, string shot)
+    [InlineData(Kind.ALCHEMIST, "flask", false)]
+    [InlineData(Kind.AXEMAN, "axe", false)]
+    [InlineData(Kind.BOMBER, "bomb", true)]
+    public void A_thrower_throws_its_kinds_shot_at_the_cage_from_the_platform_or_coming_down(Kind kind, string shot, bool fromPlatform)
     {
         var (visit, raider) = Release(kind);
         using var _ = visit;
-        Assert.True(visit.Game.RunUntil(() => Thrown() != null, 6), "throws something");
+        Assert.True(visit.Game.RunUntil(() => Thrown() != null, 10), "throws something");
         var thrown = Thrown()!;
         Assert.StartsWith(shot, thrown.name);
-        Assert.True(raider.transform.position.Y > 100, "thrown from the platform, before the jump");
+        if (fromPlatform) Assert.False(raider.hasJumped, "thrown from the platform, before the jump");
+        else
+        {
+            // under its parachute, once below the line where attacks start, where the cage can reach it
+            Assert.True(raider.hasDeployedParachute && !raider.HasLanded, "thrown coming down");
+            Assert.True(raider.transform.position.Y < GameObject.Find("marker_enemy_attack")!.transform.position.Y);
+        }
         var cage = GameObject.FindWithTag("Player")!;
         float start = Vector2.Distance(Flat(thrown.transform.position), Flat(cage.transform.position));
         visit.Game.Run(0.5f);
@@ -120,6 +126,25 @@ public class RaiderThrowTests
         Assert.True(visit.Game.RunUntil(() => !squirrel.gameObject.activeSelf, 15), "the squirrel gallops off west");
         Assert.True(rider.gameObject.activeInHierarchy, "its leaving takes no dismounted rider with it");
         Assert.Empty(visit.Game.Errors);
+    }
+
+    [Fact]
+    public void At_its_lowest_the_cage_shoots_a_raider_walking_on_the_meadow()
+    {
+        var (visit, raider) = Release(Kind.GREEN);
+        using var _ = visit;
+        var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
+        raider.gameObject.SetActive(false);
+        cage.VirtualAxisVertical = -1;
+        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < MeadowBackground.CageFloor + 2, 8), $"the cage reaches its floor, not {cage.transform.position.Y}");
+        cage.VirtualAxisVertical = 0;
+
+        var walker = EngineObject.Instantiate(RaiderTemplates.Build(Kind.GREEN), new Vector3(-100, MeadowBackground.Ground, 0), Quaternion.Identity).GetComponent<Enemy>()!;
+        walker.Parent = visit.Level.enemyManager[0].gameObject;
+        Assert.True(visit.Game.RunUntil(() => walker.HasLanded, 2), "stands on the meadow");
+        cage.BulletCount = 1;
+        cage.FireShot();
+        Assert.True(visit.Game.RunUntil(() => walker.Life <= 0, 2), "the shot along the ground line hits it");
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
