@@ -6,7 +6,7 @@ namespace BarnGuard.App;
 public sealed class AppOptions
 {
     public bool Headless, Autoplay, Windowed, Fullscreen;
-    public int? Frames, Seed, Wave;
+    public int? Frames, Seed, Wave, Loop;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
@@ -23,6 +23,7 @@ public sealed class AppOptions
           --today YYYY-MM-DD    the calendar day the game sees
           --autoplay            the built-in player plays
           --wave N              enter the level at wave N (needs --data-dir, so no real save is touched)
+          --loop M              and in its Mth time round (each adds half a wave of raiders, up to 100)
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --windowed | --fullscreen
@@ -74,6 +75,7 @@ public sealed class AppOptions
                             ? day : throw new FormatException($"--today needs a date as YYYY-MM-DD, not \"{t}\"");
                         break;
                     case "--wave": o.Wave = PositiveInt(Next()); break;
+                    case "--loop": o.Loop = PositiveInt(Next(), 0); break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--stats": o.StatsPath = Next(); break;
                     case "--width": o.Width = PositiveInt(Next(), 320); break;
@@ -93,9 +95,9 @@ public sealed class AppOptions
             error = "--screenshot needs a window; leave out --headless";
             return null;
         }
-        if (o.Wave != null && o.DataDir == null)
+        if ((o.Wave != null || o.Loop != null) && o.DataDir == null)
         {
-            error = "--wave rewrites the run's progress; give it a --data-dir of its own";
+            error = "--wave and --loop rewrite the run's progress; give them a --data-dir of their own";
             return null;
         }
         return o;

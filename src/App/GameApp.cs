@@ -59,7 +59,7 @@ public sealed class GameApp(AppOptions options)
         GameBoot.Result boot;
         try
         {
-            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName), options.Wave));
+            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName), options.Wave, options.Loop));
         }
         catch (Exception e) when (e is InvalidDataException or ArtException or IOException or KeyNotFoundException)
         {
@@ -80,6 +80,7 @@ public sealed class GameApp(AppOptions options)
         var clock = Stopwatch.StartNew();
         double owed = 0, last = 0;
         var sw = new Stopwatch();
+        long drawn = 0;
         stats.StartFrames();
 
         while (!engine.QuitRequested && !(raylib?.CloseRequested ?? false) && (limit == null || stats.Frames < limit))
@@ -107,9 +108,15 @@ public sealed class GameApp(AppOptions options)
             if (raylib != null && (Input.System.GetKeyDown(Key.F11) ||
                 (Input.System.GetKeyDown(Key.Enter) && (Input.System.GetKey(Key.LeftAlt) || Input.System.GetKey(Key.RightAlt)))))
                 raylib.ToggleFullscreen();
+            // every half second a measured run also draws the frame again with raylib alone, to compare
+            bool compare = raylib != null && options.StatsPath != null && drawn++ % 30 == 29;
+            if (compare) raylib!.KeepNextFrame = true;
+            long drawStart = Stopwatch.GetTimestamp();
             sw.Restart();
             RenderWorld.Current.Render();
             stats.AddDraw(sw.Elapsed.TotalMilliseconds);
+            if (compare)
+                stats.AddDrawComparison(Stopwatch.GetElapsedTime(drawStart, raylib!.LastFrameSubmittedAt).TotalMilliseconds, raylib.DrawKeptFramePlainly());
             AudioSystem.Current.Update(run * (double)Clock.FrameSeconds);
         }
 

@@ -9,6 +9,8 @@ public sealed class RunStats
 {
     readonly Stopwatch wall = Stopwatch.StartNew();
     readonly List<float> frameMs, drawMs;
+    // sampled frames: our drawing up to handing it to the GPU, and the same frame drawn with raylib alone
+    readonly List<float> drawSubmitMs = new(), plainRaylibMs = new();
     long allocatedAtStart;
     int gen0, gen1, gen2;
     readonly int errorsAtStart;
@@ -36,6 +38,11 @@ public sealed class RunStats
 
     public void AddFrame(double ms) => frameMs.Add((float)ms);
     public void AddDraw(double ms) => drawMs.Add((float)ms);
+    public void AddDrawComparison(double oursMs, double plainMs)
+    {
+        drawSubmitMs.Add((float)oursMs);
+        plainRaylibMs.Add((float)plainMs);
+    }
 
     static (double mean, double p99) Summary(List<float> xs)
     {
@@ -68,6 +75,15 @@ public sealed class RunStats
             ["gen2Collections"] = GC.CollectionCount(2) - gen2,
             ["errorsLogged"] = BarnGuard.Host.Debug.ErrorCount - errorsAtStart,
         };
+        if (drawSubmitMs.Count > 0)
+        {
+            var (sm, sp) = Summary(drawSubmitMs);
+            var (pm, _) = Summary(plainRaylibMs);
+            o["drawSubmitMsMean"] = Math.Round(sm, 4);
+            o["drawSubmitMsP99"] = Math.Round(sp, 4);
+            o["plainRaylibMsMean"] = Math.Round(pm, 4);
+            o["drawVsPlainRaylib"] = pm > 0 ? Math.Round(sm / pm, 3) : 0;
+        }
         foreach (var (k, v) in Extra) o[k] = v();
         return o;
     }

@@ -8,7 +8,8 @@ namespace BarnGuard.Game;
 public static class GameBoot
 {
     /// <param name="StartWave">A tryout: the level starts at this wave whatever the save says.</param>
-    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null);
+    /// <param name="StartLoop">A tryout: and in this time round the map's waves.</param>
+    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null);
 
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 
@@ -54,6 +55,7 @@ public static class GameBoot
             ["wave"] = () => GlobalData.PlayerStats.currentWave,
             ["wavesWon"] = () => LevelManager.WavesWon,
             ["wavesLost"] = () => LevelManager.WavesLost,
+            ["raidersPeak"] = () => EnemyBase.PeakInPlay,
         });
     }
 }

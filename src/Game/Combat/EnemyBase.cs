@@ -50,6 +50,9 @@ public class EnemyBase : Behaviour
 
     public bool HasLanded { get => hasLanded; set => hasLanded = value; }
 
+    /// <summary>The most raiders there were in play at once: what makes a wave heavy.</summary>
+    public static int PeakInPlay { get; set; }
+
     /// <summary>The spawner; riders and builders return under it when they leave a mount or a spot.</summary>
     public GameObject? Parent { get; set; }
 
@@ -62,6 +65,14 @@ public class EnemyBase : Behaviour
         physicObject ??= GetComponent<EnemyPhysicObject>();
         if (physicObject != null) physicObject.demoMode = on;
     }
+
+    protected override void OnEnable()
+    {
+        InPlay<EnemyBase>.Add(this);
+        PeakInPlay = Math.Max(PeakInPlay, InPlay<EnemyBase>.All.Count);
+    }
+
+    protected override void OnDisable() => InPlay<EnemyBase>.Remove(this);
 
     protected override void Awake()
     {

@@ -45,6 +45,10 @@ public class Projectile : Behaviour
     [NonSerialized] Collideable? turnedBackBy;
     [NonSerialized] float turnedBackAt = float.NaN;
 
+    // every shot in play can be read from InPlay<Projectile> by those that look at them all each frame
+    protected override void OnEnable() => InPlay<Projectile>.Add(this);
+    protected override void OnDisable() => InPlay<Projectile>.Remove(this);
+
     /// <summary>The shot's own collider (not a sensor below it).</summary>
     public Collider2D? OwnCollider => GetComponent<Collider2D>();
 

@@ -32,6 +32,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     RectF view;
     RectF? clip;
 
+    // The plain-raylib comparison: a frame's quads and texts kept, to be drawn again with raylib's own calls.
+    struct KeptQuad { public int texture; public Quad quad; }
+    struct KeptText { public int font; public string text; public Vector2 at; public float size, rotation; public Color color; }
+    KeptQuad[] keptQuads = new KeptQuad[1024];
+    readonly List<KeptText> keptTexts = new();
+    int keptQuadCount;
+    bool keeping;
+    RenderTexture2D plainTarget;
+
     const string FlashFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -61,6 +70,12 @@ void main() {
         flashShader = Raylib.LoadShaderFromMemory(null, FlashFragment);
         flashLoc = Raylib.GetShaderLocation(flashShader, "flash");
     }
+
+    /// <summary>When set, the next frame's drawing is kept for <see cref="DrawKeptFramePlainly"/>.</summary>
+    public bool KeepNextFrame { get; set; }
+
+    /// <summary>When the last frame's drawing had all been handed to the GPU, before it was shown (a stopwatch timestamp).</summary>
+    public long LastFrameSubmittedAt { get; private set; }
 
     public bool IsHeadless => false;
     public int WindowWidth => Raylib.GetScreenWidth();
@@ -138,6 +153,10 @@ void main() {
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             targetW = w; targetH = h;
         }
+        keeping = KeepNextFrame;
+        KeepNextFrame = false;
+        keptQuadCount = 0;
+        keptTexts.Clear();
         Raylib.BeginTextureMode(target);
         clip = null;
         Raylib.ClearBackground(ToRl(background));
@@ -150,6 +169,11 @@ void main() {
 
     public void DrawQuad(int texture, in Quad q)
     {
+        if (keeping)
+        {
+            if (keptQuadCount == keptQuads.Length) Array.Resize(ref keptQuads, keptQuads.Length * 2);
+            keptQuads[keptQuadCount++] = new KeptQuad { texture = texture, quad = q };
+        }
         bool wantFlash = q.flash > 0.001f;
         if (wantFlash != flashing || wantFlash)
         {
@@ -219,6 +243,7 @@ void main() {
 
     public void DrawText(int font, string text, Vector2 topLeftPx, float sizePx, float rotationDeg, Color color)
     {
+        if (keeping) keptTexts.Add(new KeptText { font = font, text = text, at = topLeftPx, size = sizePx, rotation = rotationDeg, color = color });
         if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
         var (f, spacing) = Pick(font, sizePx);
         Raylib.DrawTextPro(f, text, ToTarget(topLeftPx), Vector2.Zero, rotationDeg, sizePx, spacing, ToRl(color));
@@ -237,6 +262,8 @@ void main() {
         SetClipRect(null);
         if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
         Raylib.EndTextureMode();
+        LastFrameSubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        keeping = false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         var src = new Rectangle(0, 0, targetW, -targetH); // render targets are stored upside down
@@ -244,6 +271,42 @@ void main() {
         Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, RlColor.White);
         Raylib.EndDrawing();
         DrawCallsLastFrame = calls + 1;
+    }
+
+    /// <summary>
+    /// Draws the kept frame again the way a program using raylib alone would (a textured rectangle per sprite,
+    /// text by raylib's text call) into a spare target, and returns how long that took in milliseconds: the
+    /// yardstick for the cost of our own drawing. Nothing is shown.
+    /// </summary>
+    public double DrawKeptFramePlainly()
+    {
+        if (plainTarget.Id == 0 || plainTarget.Texture.Width != targetW || plainTarget.Texture.Height != targetH)
+        {
+            if (plainTarget.Id != 0) Raylib.UnloadRenderTexture(plainTarget);
+            plainTarget = Raylib.LoadRenderTexture(Math.Max(1, targetW), Math.Max(1, targetH));
+        }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginTextureMode(plainTarget);
+        Raylib.ClearBackground(RlColor.Black);
+        for (int i = 0; i < keptQuadCount; i++)
+        {
+            ref var k = ref keptQuads[i];
+            var t = textures[k.texture];
+            var q = k.quad;
+            var src = new Rectangle(q.uvMin.X * t.Width, q.uvMin.Y * t.Height, (q.uvMax.X - q.uvMin.X) * t.Width, (q.uvMax.Y - q.uvMin.Y) * t.Height);
+            Vector2 across = q.p1 - q.p0, down = q.p3 - q.p0;
+            var p = ToTarget(q.p0);
+            var dst = new Rectangle(p.X, p.Y, across.Length(), down.Length());
+            float angle = MathF.Atan2(across.Y, across.X) * (180f / MathF.PI);
+            Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, angle, ToRl(q.color));
+        }
+        foreach (var k in keptTexts)
+        {
+            var (f, spacing) = Pick(k.font, k.size);
+            Raylib.DrawTextPro(f, k.text, ToTarget(k.at), Vector2.Zero, k.rotation, k.size, spacing, ToRl(k.color));
+        }
+        Raylib.EndTextureMode();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public bool SaveScreenshot(string path)
@@ -265,6 +328,7 @@ void main() {
     public void Dispose()
     {
         if (targetW > 0) Raylib.UnloadRenderTexture(target);
+        if (plainTarget.Id != 0) Raylib.UnloadRenderTexture(plainTarget);
         foreach (var t in textures) Raylib.UnloadTexture(t);
         foreach (var family in fonts)
             if (family != null) foreach (var f in family.sizes.Values) Raylib.UnloadFont(f);

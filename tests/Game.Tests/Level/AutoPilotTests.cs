@@ -21,7 +21,8 @@ public class AutoPilotTests
         using var game = new GameHarness("map1", seed: 1, autoplay: true);
         // waves 3 to 6 bring red and orange thieves
         Assert.True(game.RunUntil(() => LevelManager.WavesWon >= 6, 400), $"won {LevelManager.WavesWon} waves, lost {LevelManager.WavesLost}");
-        Assert.Equal(GlobalData.PlayerStats.maxStock, GlobalData.PlayerStats.stock);
+        // a thief may slip through now and then; one that only shot what was nearest let a third of the stock go
+        Assert.InRange(GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock - 3, GlobalData.PlayerStats.maxStock);
         Assert.Empty(game.Errors);
     }
 }

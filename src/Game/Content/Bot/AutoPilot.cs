@@ -17,13 +17,15 @@ public sealed class AutoPilot : Behaviour
     public float guardDistance = 320;
     /// <summary>How near a shot that cannot be shot down may come before the player moves out of its way.</summary>
     public float dodgeDistance = 420;
+    /// <summary>A person takes in the field every tenth of a second or so, and keeps to the choice in between.</summary>
+    public float lookInterval = 0.1f;
+
     [NonSerialized] CageControls? cage;
-    // searched every frame: the lists are kept so the bot allocates nothing
-    [NonSerialized] readonly List<Projectile> shots = new();
-    [NonSerialized] readonly List<ProjectileStraight> straights = new();
-    [NonSerialized] readonly List<Enemy> raiders = new();
+    [NonSerialized] Component? focus;
+    [NonSerialized] float? dodgeTo;
+    [NonSerialized] float nextLook, nextWindowCheck;
+    [NonSerialized] GameObject? buildSpot;
     [NonSerialized] readonly List<BuildObject> builds = new();
-    [NonSerialized] float nextWindowCheck;
 
     protected override void Update()
     {
@@ -31,12 +33,18 @@ public sealed class AutoPilot : Behaviour
         if (cage == null || !cage) cage = EngineObject.FindObjectOfType<CageControls>();
         if (cage == null || LevelManager.Instance is not { SessionStarted: true }) { Idle(); return; }
 
-        var aim = Dodge(cage) ?? PickTarget(cage);
-        if (aim == null) { Idle(); return; }
-        float dy = aim.Value.Y - cage.WorkingHeight;
+        bool lost = focus != null && (!focus || !focus.gameObject.activeInHierarchy);
+        if (Time.time >= nextLook || lost)
+        {
+            Look(cage);
+            nextLook = Time.time + lookInterval;
+        }
+        float? height = dodgeTo ?? (focus != null && focus ? Math.Clamp(Extent(focus).centre.Y, cage.BottomHeight, cage.TopHeight) : null);
+        if (height == null) { Idle(); return; }
+        float dy = height.Value - cage.WorkingHeight;
         cage.VirtualAxisVertical = dy > aimTolerance ? 1 : dy < -aimTolerance ? -1 : 0;
         cage.VirtualAxisBoost = MathF.Abs(dy) > 150 ? 1 : 0;
-        cage.VirtualAxisFire = MathF.Abs(dy) < aimTolerance * 2 && cage.BulletCount > 0 ? 1 : 0;
+        cage.VirtualAxisFire = dodgeTo == null && MathF.Abs(dy) < aimTolerance * 2 && cage.BulletCount > 0 ? 1 : 0;
     }
 
     void Idle()
@@ -48,52 +56,45 @@ public sealed class AutoPilot : Behaviour
     }
 
     /// <summary>
-    /// Out of the way of a shot that cannot be shot down and is closing on where the cage hangs: a height that
-    /// takes the cage clear of the point the shot flies to.
+    /// Takes in the field: a height to dodge to when a shot that cannot be shot down is closing on the cage,
+    /// otherwise the most pressing thing within reach to aim at.
     /// </summary>
-    Vector2? Dodge(CageControls cage)
+    void Look(CageControls cage)
     {
+        dodgeTo = null;
+        focus = null;
         var box = cage.GetComponent<Collider2D>()?.bounds;
-        if (box is not { } b) return null;
-        foreach (var shot in EngineObject.FindObjectsOfType(straights))
-        {
-            if (shot.owner != GameConstants.Owner.ENEMY || !shot.isActiveAndEnabled || shot.GetComponent<Collideable>() != null) continue;
-            var p = shot.transform.position;
-            if (b.min.X - p.X > dodgeDistance || p.X > b.max.X) continue;
-            if (shot.dest.Y < b.min.Y - 20 || shot.dest.Y > b.max.Y + 20) continue;
-            // a thrown shot flies to where the cage was: clear that point by the shorter way there is room for
-            float h = cage.WorkingHeight;
-            float below = h - (b.max.Y - (shot.dest.Y - 30)), above = h + ((shot.dest.Y + 30) - b.min.Y);
-            bool down = below >= cage.BottomHeight && (h - below <= above - h || above > cage.TopHeight);
-            return new Vector2(p.X, down ? below : above);
-        }
-        return null;
-    }
-
-    /// <summary>The point to bring the muzzle level with, or none when nothing within reach needs shooting.</summary>
-    Vector2? PickTarget(CageControls cage)
-    {
-        var muzzleX = cage.bulletSource != null ? cage.bulletSource.position.X : cage.transform.position.X;
+        float muzzleX = cage.bulletSource != null ? cage.bulletSource.position.X : cage.transform.position.X;
         float low = cage.BottomHeight, high = cage.TopHeight;
-        Vector2? best = null;
         float bestScore = float.MaxValue;
         // within reach when a shot at some height the muzzle can take passes through it
         void Consider(Component c, float score)
         {
             var (at, half) = Extent(c);
             if (at.X >= muzzleX || at.X < CameraControls.screenLowerLeft.X || at.Y + half < low || at.Y - half > high) return;
-            if (score < bestScore) { bestScore = score; best = new Vector2(at.X, Math.Clamp(at.Y, low, high)); }
+            if (score < bestScore) { bestScore = score; focus = c; }
         }
 
-        foreach (var shot in EngineObject.FindObjectsOfType(shots))
+        var shots = InPlay<Projectile>.All;
+        for (int i = 0; i < shots.Count; i++)
         {
-            if (shot.owner != GameConstants.Owner.ENEMY || !shot.isActiveAndEnabled || shot.GetComponent<Collideable>() == null) continue;
-            float distance = muzzleX - Extent(shot).centre.X;
-            if (distance < guardDistance) Consider(shot, -3000 + distance);
+            var shot = shots[i];
+            if (shot.owner != GameConstants.Owner.ENEMY) continue;
+            if (shot.GetComponent<Collideable>() != null)
+            {
+                float distance = muzzleX - Extent(shot).centre.X;
+                if (distance < guardDistance) Consider(shot, -3000 + distance);
+            }
+            else if (shot is ProjectileStraight straight && box is { } b && Dodge(cage, straight, b) is { } to)
+            {
+                dodgeTo = to;
+                return;
+            }
         }
-        foreach (var e in EngineObject.FindObjectsOfType(raiders))
+        var raiders = InPlay<EnemyBase>.All;
+        for (int i = 0; i < raiders.Count; i++)
         {
-            if (!e.isActiveAndEnabled || e.IsMounted || e.collideablePart is { life: <= 0 } || e.collideablePart is { IgnoreProjectile: true }) continue;
+            if (raiders[i] is not Enemy e || e.IsMounted || e.collideablePart is { life: <= 0 } || e.collideablePart is { IgnoreProjectile: true }) continue;
             float distance = muzzleX - Extent(e).centre.X;
             bool thief = e.properties is { resourceDamage: > 0 } p && !p.buildSettings.builder;
             float score = e.hasStolenResource ? 2000 + distance                    // the stock is gone already
@@ -102,9 +103,27 @@ public sealed class AutoPilot : Behaviour
                 : distance;                                                           // coming down or flying
             Consider(e, score);
         }
-        foreach (var build in EngineObject.FindObjectsOfType(builds))
+        // constructions stand at the build spot, under it
+        if (buildSpot == null || !buildSpot) buildSpot = GameObject.Find("BUILD");
+        builds.Clear();
+        buildSpot?.GetComponentsInChildren(false, builds);
+        foreach (var build in builds)
             if (build.isActiveAndEnabled && build.life > 0 && !build.ignoreProjectile) Consider(build, -1000);
-        return best;
+    }
+
+    /// <summary>
+    /// A thrown shot flies to where the cage was: the height that takes the cage clear of that point by the
+    /// shorter way there is room for, or none when the shot is not closing on the cage.
+    /// </summary>
+    float? Dodge(CageControls cage, ProjectileStraight shot, Bounds b)
+    {
+        var p = shot.transform.position;
+        if (b.min.X - p.X > dodgeDistance || p.X > b.max.X) return null;
+        if (shot.dest.Y < b.min.Y - 20 || shot.dest.Y > b.max.Y + 20) return null;
+        float h = cage.WorkingHeight;
+        float below = h - (b.max.Y - (shot.dest.Y - 30)), above = h + ((shot.dest.Y + 30) - b.min.Y);
+        bool down = below >= cage.BottomHeight && (h - below <= above - h || above > cage.TopHeight);
+        return down ? below : above;
     }
 
     /// <summary>The middle of what a shot can hit and half its height.</summary>

@@ -43,6 +43,7 @@ public sealed class GridInitialize : Behaviour
         SoundManager.Initialize();
         GlobalData.Initialize();
         if (GameBoot.Current.StartWave is { } wave) GlobalData.PlayerStats.currentWave = wave;
+        if (GameBoot.Current.StartLoop is { } loop) GlobalData.PlayerStats.difficultyModifier = loop;
         MapTable.Initialize();
         // the backdrops' raiders need the content records, so they are built once the services are up
         if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
