@@ -68,9 +68,7 @@ public static class GnomeMotion
             .Scale("body", (0, 1.1f, 0.9f), (0.1f, 0.9f, 1.1f), (0.2f, 1.1f, 0.9f), (0.3f, 0.9f, 1.1f), (0.4f, 1.1f, 0.9f), (0.6f, 1, 1))
             .Build();
 
-        var b = new ControllerBuilder(rig.name)
-            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
-            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY")
+        var b = RaiderVocabulary(rig.name)
             .State("RUN", tag: "RUN", clip: run).Default()
             .State("RUN_CARRY", tag: "RUN", clip: carryRun)
             .State("JUMP", tag: "JUMP", clip: jump)
@@ -110,6 +108,12 @@ public static class GnomeMotion
         }
         return b.Build();
     }
+
+    /// <summary>A controller that knows every trigger and flag the raider logic sets, for gnomes and beasts alike.</summary>
+    public static ControllerBuilder RaiderVocabulary(string name) =>
+        new ControllerBuilder(name)
+            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
+            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY");
 
     /// <summary>The moves every gnome shares: the run cycle, the jump, the swing under a parachute, the flailing fall.</summary>
     static (AnimationClip run, AnimationClip jump, AnimationClip parachute, AnimationClip fall) Moves(RigSpec rig)

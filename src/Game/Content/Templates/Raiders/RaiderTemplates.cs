@@ -82,12 +82,9 @@ public static class RaiderTemplates
         var rig = RigSheet.Load(Art.Folder, "raiders/squirrel");
         for (int i = 0; i < rig.parts.Count; i++)
             if (rig.parts[i].name.EndsWith("_far", StringComparison.Ordinal)) rig.parts[i] = rig.parts[i] with { tint = Color.FromHex("#cccccc") };
-        var root = rig.Build(SortingLayers.Actors, BaseOrder);
-        root.name = "raider_squirrel";
-        var mount = Body<Mount>(root, data, new Vector2(100, 64), new Vector2(0, 32));
-        root.GetComponent<Animator>()!.runtimeAnimatorController = SquirrelController(rig);
-        var body = Find(root.transform, "body")!.gameObject;
-        mount.mainBody = body;
+        var mount = Beast<Mount>(rig, data, "raider_squirrel", new Vector2(100, 64), new Vector2(0, 32), SquirrelController(rig));
+        var root = mount.gameObject;
+        var body = mount.mainBody!;
         // in the body's frame, whose pivot is (8, 34) above the squirrel's feet; the canopies clear the rider's hat
         mount.parachuteSource = new[] { body.Child("parachute_source_back", -34, 92), body.Child("parachute_source_front", 20, 98) };
         mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2);
@@ -115,9 +112,7 @@ public static class RaiderTemplates
         var shock = rig.Clip("electrocute", 0.6f, false, (0, "run_3"), (0.6f, "run_3"))
             .Scale("body", (0, 1.1f, 0.9f), (0.1f, 0.9f, 1.1f), (0.2f, 1.1f, 0.9f), (0.3f, 0.9f, 1.1f), (0.6f, 1, 1))
             .Build();
-        return new ControllerBuilder(rig.name)
-            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
-            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY")
+        return GnomeMotion.RaiderVocabulary(rig.name)
             .State("RUN", tag: "RUN", clip: run).Default()
             .State("JUMP", tag: "JUMP", clip: jump)
             .State("PARACHUTE", tag: "PARACHUTE", clip: drift)
@@ -149,16 +144,23 @@ public static class RaiderTemplates
             .PoseRow("fly_2", 0, 0, columns, 0, -2, -14, -10, 0, -60, -56)
             .PoseRow("fly_3", 0, -5, columns, -4, 3, 42, 30, -8, -50, -46)
             .PoseRow("fall", 0, 0, columns, 35, 30, -110, -95, 25, 40, 55);
-        var root = rig.Build(SortingLayers.Actors, BaseOrder);
-        root.name = "raider_eagrett";
-        var enemy = Body<T>(root, data, new Vector2(120, 70), new Vector2(0, 30));
-        root.GetComponent<Animator>()!.runtimeAnimatorController = FlyerController(rig);
-        var body = Find(root.transform, "body")!.gameObject;
-        enemy.mainBody = body;
+        var enemy = Beast<T>(rig, data, "raider_eagrett", new Vector2(120, 70), new Vector2(0, 30), FlyerController(rig));
+        var body = enemy.mainBody!;
         enemy.statusBubblePosition = body.Child("status_bubble", 39, 54);
         enemy.bulletSource = body.Child("bullet_source", 68, 14);
         enemy.carryItemSource = body.Child("carry_item", 21, -47);
-        return root;
+        return enemy.gameObject;
+    }
+
+    /// <summary>A beast's figure as a raider: its rig built, the raider's parts added, its body part the main body.</summary>
+    static T Beast<T>(RigSpec rig, EnemyData data, string name, Vector2 size, Vector2 offset, AnimatorController controller) where T : Enemy, new()
+    {
+        var root = rig.Build(SortingLayers.Actors, BaseOrder);
+        root.name = name;
+        var enemy = Body<T>(root, data, size, offset);
+        root.GetComponent<Animator>()!.runtimeAnimatorController = controller;
+        enemy.mainBody = Find(root.transform, "body")!.gameObject;
+        return enemy;
     }
 
     /// <summary>The flyer only flies and falls; any other trigger leaves it where it is.</summary>
@@ -170,9 +172,7 @@ public static class RaiderTemplates
             .Rotate("body/wing_back", (0, -95), (0.1f, -70), (0.2f, -95))
             .Build();
         var shock = rig.Clip("electrocute", 0.6f, false, (0, "fall"), (0.6f, "fall")).Build();
-        return new ControllerBuilder(rig.name)
-            .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
-            .Bool("MOUNTED").Bool("FLYING").Bool("CARRY")
+        return GnomeMotion.RaiderVocabulary(rig.name)
             .State("FLY", tag: "FLY", clip: fly).Default()
             .State("FALL", tag: "FALL", clip: fall)
             .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
