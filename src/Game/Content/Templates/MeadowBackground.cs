@@ -54,7 +54,7 @@ public static class MeadowBackground
         platform.Child("platform_edge", 150, 10).Box(8, 60).Tagged("PLATFORM");
 
         // where flyers may hover: the sky left of the cage
-        root.Child(EnemyBase.TAG_FLY_AREA, -160, 80).Box(760, 220).OnLayer(GameLayers.Scenery);
+        root.Child(EnemyBase.TAG_FLY_AREA, -160, 60).Box(760, 180).OnLayer(GameLayers.Scenery);
 
         // building spots on the ground, the material drop-off, the line where raiders start their attacks
         root.Child("BUILD", -40, Ground).Box(30, 40, 0, 20).Tagged("BUILD");

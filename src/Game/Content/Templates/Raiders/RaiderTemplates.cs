@@ -56,7 +56,9 @@ public static class RaiderTemplates
         enemy.statusBubblePosition = root.Child("status_bubble", 0, 62);
         enemy.carryItemSource = Find(root.transform, "carry_item")!.gameObject;
         enemy.bulletSource = Find(root.transform, "bullet_source")!.gameObject;
-        enemy.prefabParachute = Parachute(kind == GlobalData.Gnomepedia.EnemyType.PIRATE ? "level/parachute_pirate" : "level/parachute", ParachuteWindResistance);
+        enemy.prefabParachute = kind == GlobalData.Gnomepedia.EnemyType.PIRATE
+            ? Parachute("level/parachute_pirate", ParachuteWindResistance)
+            : Parachute("level/parachute", ParachuteWindResistance, CanopyColour(kind));
         if (thief) enemy.prefabSack = Sack();
         return root;
     }
@@ -87,7 +89,7 @@ public static class RaiderTemplates
         var body = mount.mainBody!;
         // in the body's frame, whose pivot is (8, 34) above the squirrel's feet; the canopies clear the rider's hat
         mount.parachuteSource = new[] { body.Child("parachute_source_back", -34, 92), body.Child("parachute_source_front", 20, 98) };
-        mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2);
+        mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2, CanopyColour(GlobalData.Gnomepedia.EnemyType.SQUIRREL));
         mount.statusBubblePosition = body.Child("status_bubble", 25, 52);
         mount.bulletSource = body.Child("bullet_source", 53, 8);
         mount.carryItemSource = body.Child("carry_item", 0, 10);
@@ -253,15 +255,27 @@ public static class RaiderTemplates
         Sack("sack_small", 0.8f), Sack("sack_medium", 1), Sack("sack_large", 1.3f),
     };
 
+    /// <summary>Each kind comes down under its own colour, so the sky tells what is coming.</summary>
+    static Color CanopyColour(GlobalData.Gnomepedia.EnemyType kind) => Color.FromHex(kind switch
+    {
+        GlobalData.Gnomepedia.EnemyType.RED or GlobalData.Gnomepedia.EnemyType.VANGUARD => "#f47a66",
+        GlobalData.Gnomepedia.EnemyType.BLUE => "#74b4ee",
+        GlobalData.Gnomepedia.EnemyType.ALCHEMIST => "#b592e8",
+        GlobalData.Gnomepedia.EnemyType.ORANGE or GlobalData.Gnomepedia.EnemyType.ENGINEER or GlobalData.Gnomepedia.EnemyType.TINKER => "#f7d154",
+        GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL => "#c39466",
+        _ => "#ffffff",
+    });
+
     /// <summary>
     /// A parachute: its own kinematic body (so its collider is not part of the raider's and never lands it), a
     /// shootable indestructible hit part on the enemy-hit layer, and a controller that appears, idles and pops.
     /// </summary>
-    public static GameObject Parachute(string picture, float windResistance)
+    public static GameObject Parachute(string picture, float windResistance, Color? tint = null)
     {
         var go = new GameObject("parachute");
         go.layer = GameLayers.EnemyHit;
         go.Picture(picture, SortingLayers.Actors, BaseOrder - 3);
+        if (tint is { } colour) go.GetComponent<SpriteRenderer>()!.color = colour;
         go.AddComponent<Rigidbody2D>().isKinematic = true;
         var sprite = go.GetComponent<SpriteRenderer>()!.sprite;
         var box = go.AddComponent<BoxCollider2D>();
