@@ -155,6 +155,8 @@ public class EnemyBase : Behaviour
         // copies made for a grave that never came
         if (grave != null && !grave.activeSelf) CombatWorld.Bury(grave);
         if (effectPuff != null && !effectPuff.activeSelf) CombatWorld.Bury(effectPuff);
+        // the hit part's own spark goes with it
+        if (collideablePart != null && collideablePart.hitEffect != null && !collideablePart.spawnHitEffectRealtime) CombatWorld.Bury(collideablePart.hitEffect);
         CombatWorld.Bury(gameObject);
         transform.SetParent(null, true);
     }

@@ -173,6 +173,31 @@ public class RaiderTests : CombatTestBase
         Assert.True(graveyard.graveyard.Contains(raider.grave) && !raider.grave.activeSelf, "the grave fades and is put away");
     }
 
+    [Fact]
+    public void A_hit_that_does_not_kill_flashes_the_raider_white_sparks_where_it_struck_and_the_spark_goes_with_the_raider()
+    {
+        var raider = Release(Kind.VANGUARD, new Vector2(0, Ground - 2));
+        raider.hasDeployedParachute = true;
+        Assert.True(RunUntil(() => raider.HasLanded, 2));
+        var sprites = raider.GetComponentsInChildren<SpriteRenderer>();
+        var at = raider.collideablePart!.GetComponent<Collider2D>()!.bounds.center;
+        Shot(new Vector2(at.X, at.Y), GameConstants.Owner.PLAYER);
+        Steps(2);
+        Assert.Equal(raider.properties!.life - 1, raider.Life);
+        Assert.All(sprites, s => Assert.True(s.flash > 0.5f, $"{s.name} is not lit"));
+        var spark = raider.collideablePart.hitEffect!;
+        Assert.True(spark.activeSelf);
+        Assert.Equal(at.X, spark.transform.position.X, 0);
+
+        Seconds(HitFlash.DURATION + 0.2f);
+        Assert.All(sprites, s => Assert.Equal(0, s.flash));
+        Assert.False(spark.activeSelf, "the spark is over");
+        Assert.False(graveyard.graveyard.Contains(spark), "kept for the next hit");
+
+        raider.Die();
+        Assert.Contains(spark, graveyard.graveyard);
+    }
+
     public override void Dispose()
     {
         EnemyBase.LootHandOff = null;

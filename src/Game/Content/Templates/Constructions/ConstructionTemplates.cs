@@ -115,6 +115,7 @@ public static class ConstructionTemplates
 
     static void Prepare(BuildObject construction, int maxHP)
     {
+        construction.gameObject.AddComponent<HitFlash>().part = construction;
         construction.owner = GameConstants.Owner.ENEMY;
         construction.reaction = Collideable.CollisionReaction.ABSORBS;
         construction.maxHP = maxHP;

@@ -206,6 +206,8 @@ public static class RaiderTemplates
         enemy.properties = data;
         enemy.collideablePart = part;
         part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
+        part.prefabHitEffect = HitSpark();
+        root.AddComponent<HitFlash>().part = part;
         enemy.prefabShadow = Effect("shadow", "level/shadow", SortingLayers.Background, -1);
         enemy.prefabGrave = Grave();
         enemy.prefabEffectPuff = Puff();
@@ -217,6 +219,14 @@ public static class RaiderTemplates
         var go = new GameObject(name);
         go.Picture(picture, layer, order);
         return go;
+    }
+
+    /// <summary>Where a shot strikes: one spark, kept and shown again at each hit.</summary>
+    static GameObject HitSpark()
+    {
+        var spark = EffectTemplates.Pop("hit_spark", "projectiles/spark", 0.18f, SoundManager.SfxIndex.NONE, Color.white, 0.7f, 1.5f);
+        spark.GetComponent<OneShotEffect>()!.destroyOnEnd = false;
+        return spark;
     }
 
     /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>

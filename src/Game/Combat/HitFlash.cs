@@ -1,0 +1,44 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>Every hit its part takes turns the figure white for a moment, so a shot that does not kill still shows.</summary>
+public sealed class HitFlash : Behaviour
+{
+    public const float DURATION = 0.12f;
+
+    public Collideable? part;
+    [NonSerialized] SpriteRenderer[] sprites = Array.Empty<SpriteRenderer>();
+    [NonSerialized] float left;
+    [NonSerialized] Collideable.OnHitCallback? onHit;
+
+    protected override void Start()
+    {
+        part ??= GetComponentInChildren<Collideable>(true);
+        sprites = GetComponentsInChildren<SpriteRenderer>(true);
+        if (part != null) part.OnHit += onHit ??= Flash;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (part != null && onHit != null) part.OnHit -= onHit;
+    }
+
+    public void Flash()
+    {
+        left = DURATION;
+        Paint(1);
+    }
+
+    protected override void Update()
+    {
+        if (left <= 0) return;
+        left -= Time.deltaTime;
+        Paint(left > 0 ? left / DURATION : 0);
+    }
+
+    void Paint(float amount)
+    {
+        foreach (var s in sprites) if (s) s.flash = amount;
+    }
+}
