@@ -112,6 +112,7 @@ public class Enemy : EnemyBase
             case "DROPOFF_DONE": DeliverMaterial(); break;
             case "BUILD": Build(); break;
             case "MAN_CANNON":
+                LetShotsPassIfDead();
                 if (!buildObject) LeaveSpot(ref manCannon, "Cannoneer ");
                 break;
             case "FALL":
@@ -141,6 +142,9 @@ public class Enemy : EnemyBase
         if (mounted) return;
         ReturnToParent();
         transform.localAngle = 0;
+        // a mount that dies between physics steps leaves its rider here, not yet launched: launch it now, or it
+        // would hang in the air in its jump for ever
+        if (!hasJumped) Jump(20, 30, 20, 60);
         animator?.SetBool("MOUNTED", false);
         animator?.SetTrigger("JUMP");
     }
@@ -207,8 +211,15 @@ public class Enemy : EnemyBase
 
     // ---- the builder's job ----
 
+    /// <summary>A builder shot dead at its work keeps at it, but no longer stands between the shots and its construction.</summary>
+    void LetShotsPassIfDead()
+    {
+        if (Life <= 0 && collideablePart != null) collideablePart.IgnoreProjectile = true;
+    }
+
     void Build()
     {
+        LetShotsPassIfDead();
         if (buildObject)
         {
             if (buildObject!.isCompleted)

@@ -27,6 +27,17 @@ public class Mount : Enemy
         if (Rider is { } r) r.Parent = Parent;
     }
 
+    /// <summary>
+    /// A rider let go this very frame (its mount's life ran out) may not have left the saddle yet: it goes on
+    /// alone rather than out of play with its mount, still counted by its spawner.
+    /// </summary>
+    public override void Die()
+    {
+        if (Rider is { } r && r && !r.IsMounted && r.transform.parent == transform)
+            r.transform.SetParent(Parent != null ? Parent.transform : null, true);
+        base.Die();
+    }
+
     protected override void Update()
     {
         if (Rider is { } r && r && r.IsMounted)

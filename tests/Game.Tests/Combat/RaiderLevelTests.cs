@@ -147,5 +147,31 @@ public class RaiderLevelTests
         Assert.True(visit.Game.RunUntil(() => walker.Life <= 0, 2), "the shot along the ground line hits it");
     }
 
+    [Fact]
+    public void An_engineer_raises_its_cannon_at_the_meadows_build_site_within_the_cages_reach_and_dead_no_longer_shields_it()
+    {
+        var (visit, engineer) = Release(Kind.ENGINEER);
+        using var _ = visit;
+        Assert.True(visit.Game.RunUntil(() => engineer.buildObject != null, 20), "lands, walks west to the builder's spot and starts a cannon");
+        var cannon = Assert.IsType<Cannon>(engineer.buildObject);
+        Assert.Equal(GameObject.Find("BUILD")!.transform.position.X, cannon.transform.position.X, 1);
+        Assert.True(visit.Game.RunUntil(() => cannon.life > 3, 5), "it grows a step a second");
+
+        // the cage at its lowest reaches it
+        var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
+        cage.VirtualAxisVertical = -1;
+        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < MeadowBackground.CageFloor + 2, 8));
+        cage.VirtualAxisVertical = 0;
+        // shot dead at its work the engineer keeps building, but no longer shields the cannon
+        engineer.collideablePart!.life = 0;
+        visit.Game.Run(0.1f);
+        Assert.Equal("BUILD", engineer.animator!.GetCurrentAnimatorStateInfo(0).tag);
+        bool hit = false;
+        cannon.OnHit += () => hit = true;
+        cage.BulletCount = 1;
+        cage.FireShot();
+        Assert.True(visit.Game.RunUntil(() => hit, 3), "the shot along the ground hits the cannon");
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

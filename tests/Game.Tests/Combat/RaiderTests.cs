@@ -174,6 +174,27 @@ public class RaiderTests : CombatTestBase
     }
 
     [Fact]
+    public void A_mount_killed_on_the_ground_lets_its_rider_go_on_alone_still_counted()
+    {
+        var squirrel = (Mount)Release(Kind.SQUIRREL, new Vector2(0, Ground - 2));
+        var rider = squirrel.Rider!;
+        int riderGone = 0;
+        rider.DecreaseEnemyCount = () => riderGone++;
+        squirrel.hasDeployedParachute = true;
+        Assert.True(RunUntil(() => squirrel.HasLanded, 2));
+        Assert.True(rider.IsMounted, "an axeman with axes left keeps his seat on the ground");
+        // the squirrel dies where it runs: in the same frame its rider is let go and it turns to a grave
+        squirrel.collideablePart!.life = 0;
+        Seconds(0.2f);
+        Assert.True(Buried(squirrel));
+        Assert.Equal(1, decreased);
+        Assert.True(rider.gameObject.activeInHierarchy, "the rider is not put away with its mount");
+        Assert.NotSame(squirrel.transform, rider.transform.parent);
+        Assert.Equal(0, riderGone);
+        Assert.True(RunUntil(() => rider.HasLanded && rider.hasJumped, 4), "it jumps off and comes down");
+    }
+
+    [Fact]
     public void A_hit_that_does_not_kill_flashes_the_raider_white_sparks_where_it_struck_and_the_spark_goes_with_the_raider()
     {
         var raider = Release(Kind.VANGUARD, new Vector2(0, Ground - 2));

@@ -7,7 +7,7 @@ namespace BarnGuard.Game;
 /// The built-in player: it plays the level the way a person would. It brings the muzzle level with the most
 /// pressing thing it can reach and fires while that is in line and shots are left, and answers the level's
 /// windows. Most pressing: a shot about to reach the cage that can be shot down, then a thief on its way to the
-/// barn (the nearer the door the sooner), a construction going up, raiders coming down, and last whoever is only
+/// barn (the nearer the door the sooner), a builder or its construction, raiders coming down, and last whoever is only
 /// passing through or already running off with a sack (the stock it took is gone either way).
 /// </summary>
 public sealed class AutoPilot : Behaviour
@@ -96,10 +96,12 @@ public sealed class AutoPilot : Behaviour
         {
             if (raiders[i] is not Enemy e || e.IsMounted || e.collideablePart is { life: <= 0 } || e.collideablePart is { IgnoreProjectile: true }) continue;
             float distance = muzzleX - Extent(e).centre.X;
-            bool thief = e.properties is { resourceDamage: > 0 } p && !p.buildSettings.builder;
+            bool builder = e.properties is { buildSettings.builder: true };
+            bool thief = e.properties is { resourceDamage: > 0 } && !builder;
             float score = e.hasStolenResource ? 2000 + distance                    // the stock is gone already
                 : thief && e.HasLanded ? -2000 + distance                             // on its way to the door
-                : e.HasLanded && !thief ? 1000 + distance                              // passing through
+                : builder && e.HasLanded ? -1000 + distance                           // about to raise a cannon
+                : e.HasLanded ? 1000 + distance                                       // passing through
                 : distance;                                                           // coming down or flying
             Consider(e, score);
         }

@@ -56,10 +56,11 @@ public static class MeadowBackground
         // where flyers may hover: the sky left of the cage
         root.Child(EnemyBase.TAG_FLY_AREA, -160, 60).Box(760, 180).OnLayer(GameLayers.Scenery);
 
-        // building spots on the ground, the material drop-off, the line where raiders start their attacks
-        root.Child("BUILD", -40, Ground).Box(30, 40, 0, 20).Tagged("BUILD");
-        root.Child("BUILDER", -80, Ground).Box(30, 40, 0, 20).Tagged("BUILDER");
-        root.Child("DROPOFF", 120, Ground).Box(30, 40, 0, 20).Tagged("DROPOFF");
+        // the building site: raiders land between x -320 and -120 and builders turn west, so they meet the
+        // drop-off first, then the builder's spot, with the construction going up beyond it
+        root.Child("DROPOFF", -370, Ground).Box(30, 40, 0, 20).Tagged("DROPOFF");
+        root.Child("BUILDER", -420, Ground).Box(30, 40, 0, 20).Tagged("BUILDER");
+        root.Child("BUILD", -475, Ground).Box(30, 40, 0, 20).Tagged("BUILD");
         // raiders coming down under parachutes start throwing below this height
         root.Child("marker_enemy_attack", -200, 0);
 
