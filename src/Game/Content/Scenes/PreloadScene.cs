@@ -10,8 +10,11 @@ public static class PreloadScene
 {
     public const string Name = "preload";
 
-    /// <summary>The scene the preload goes on to (the command line may choose another).</summary>
-    public static string Next { get; set; } = GalleryScene.Name;
+    /// <summary>
+    /// The scene the preload goes on to (the command line may choose another). Until the title screen is built,
+    /// a plain start goes straight into the first map.
+    /// </summary>
+    public static string Next { get; set; } = Map1Scene.Name;
 
     public static void Build()
     {
