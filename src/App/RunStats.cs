@@ -47,12 +47,20 @@ public sealed class RunStats
     static (double mean, double p99) Summary(List<float> xs)
     {
         if (xs.Count == 0) return (0, 0);
-        var sorted = xs.ToArray();
-        Array.Sort(sorted);
+        var sorted = Sorted(xs);
         double sum = 0;
         foreach (var x in sorted) sum += x;
-        return (sum / sorted.Length, sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)]);
+        return (sum / sorted.Length, Percentile(sorted, 0.99));
     }
+
+    static float[] Sorted(List<float> xs)
+    {
+        var sorted = xs.ToArray();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    static double Percentile(float[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
 
     public JsonObject ToJson()
     {
@@ -66,6 +74,8 @@ public sealed class RunStats
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 4),
             ["frameMsMean"] = Math.Round(fm, 4),
             ["frameMsP99"] = Math.Round(fp, 4),
+            // the typical frame, without the few that load a scene or make a wave's raiders
+            ["frameMsMedian"] = Math.Round(Percentile(Sorted(frameMs), 0.5), 4),
             ["drawMsMean"] = Math.Round(dm, 4),
             ["drawMsP99"] = Math.Round(dp, 4),
             ["allocatedBytes"] = allocated,
