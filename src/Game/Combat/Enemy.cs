@@ -149,7 +149,8 @@ public class Enemy : EnemyBase
         animator?.SetTrigger("JUMP");
     }
 
-    void ReturnToParent() => transform.SetParent(Parent != null ? Parent.transform : null, true);
+    /// <summary>Back under the spawner, keeping its place in the world.</summary>
+    internal void ReturnToParent() => transform.SetParent(Parent != null ? Parent.transform : null, true);
 
     void Run()
     {

@@ -33,8 +33,7 @@ public class Mount : Enemy
     /// </summary>
     public override void Die()
     {
-        if (Rider is { } r && r && !r.IsMounted && r.transform.parent == transform)
-            r.transform.SetParent(Parent != null ? Parent.transform : null, true);
+        if (Rider is { } r && r && !r.IsMounted && r.transform.parent == transform) r.ReturnToParent();
         base.Die();
     }
 

@@ -225,6 +225,15 @@ public sealed class Transform : Component
         return t;
     }
 
+    /// <summary>This transform or the first below it with the name, depth first, inactive ones included.</summary>
+    public Transform? FindInTree(string name)
+    {
+        if (gameObject.name == name) return this;
+        foreach (var c in children)
+            if (c.FindInTree(name) is { } found) return found;
+        return null;
+    }
+
     public int GetSiblingIndex() => parentRef != null ? parentRef.children.IndexOf(this) : gameObject.scene?.roots.IndexOf(gameObject) ?? 0;
 
     public void SetSiblingIndex(int index)

@@ -103,6 +103,9 @@ public class TransformTests : EngineTest
 
         Assert.Null(GameObject.Find("hidden"));
         Assert.Null(GameObject.FindWithTag("FOV"));
+        Assert.Same(deep.transform, root.transform.FindInTree(deep.name)); // below a hidden one too
+        Assert.Same(root.transform, root.transform.FindInTree(root.name));
+        Assert.Null(root.transform.FindInTree("nowhere"));
         var kept = new List<Marker> { new() };
         Assert.Empty(EngineObject.FindObjectsOfType(kept));           // cleared, then only what is active
         Assert.Equal(2, EngineObject.FindObjectsOfType(kept, includeInactive: true).Count);

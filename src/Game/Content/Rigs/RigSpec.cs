@@ -80,7 +80,7 @@ public sealed class RigSpec
         if (!poses.TryGetValue(pose, out var p)) throw new KeyNotFoundException($"rig {name} has no pose {pose}");
         foreach (var part in parts)
         {
-            var t = Find(figure.transform, part.name);
+            var t = figure.transform.FindInTree(part.name);
             if (t == null) continue;
             t.localAngle = p.angles.TryGetValue(part.name, out var a) ? a : 0;
             if (part.parent == null) t.localPosition = new Vector3(rootOffset + part.offset + p.root, 0);
@@ -121,17 +121,6 @@ public sealed class RigSpec
         for (var p = part; p != null; p = p.parent == null ? null : parts.First(x => x.name == p.parent)) names.Add(p.name);
         names.Reverse();
         return string.Join('/', names);
-    }
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        foreach (var c in t.Children)
-        {
-            var f = Find(c, name);
-            if (f != null) return f;
-        }
-        return null;
     }
 }
 

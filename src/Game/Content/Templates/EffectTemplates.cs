@@ -22,6 +22,14 @@ public static class EffectTemplates
             return Finish(go, clip, sound);
         });
 
+    /// <summary>The three-frame puff of smoke.</summary>
+    public static GameObject Puff(string name, SoundManager.SfxIndex sound) =>
+        Frames(name, 0.3f, sound, "level/puff_1", "level/puff_2", "level/puff_3");
+
+    /// <summary>The three-frame explosion.</summary>
+    public static GameObject Blast(string name, SoundManager.SfxIndex sound, float seconds = 0.36f) =>
+        Frames(name, seconds, sound, "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3");
+
     /// <summary>One picture that swells and fades, tinted.</summary>
     public static GameObject Pop(string name, string picture, float seconds, SoundManager.SfxIndex sound, Color tint, float from = 0.4f, float to = 1.3f) =>
         Engine.Current.BuildTemplate(() =>

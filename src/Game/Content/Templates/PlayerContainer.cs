@@ -90,7 +90,7 @@ public static class PlayerContainer
         }
         if (background.floor.Length > 0) controls.Floor = background.floor[0].transform;
         if (background.barn != null) controls.AssignBarn(background.barn);
-        if (controls.rope != null) controls.rope.vanishingPoint = Find(background.transform, "pulley");
+        if (controls.rope != null) controls.rope.vanishingPoint = background.transform.FindInTree("pulley");
         return controls;
     }
 
@@ -119,7 +119,7 @@ public static class PlayerContainer
         var rig = RigSheet.Load(Art.Folder, "characters/" + key);
         var figure = rig.Build(SortingLayers.Actors, 10);
         figure.AddComponent<Animator>().runtimeAnimatorController = FigureMotion.Character(rig);
-        (Find(figure.transform, "head") ?? throw new InvalidDataException($"rig {key} has no head")).gameObject.Tagged(HeadTag);
+        (figure.transform.FindInTree("head") ?? throw new InvalidDataException($"rig {key} has no head")).gameObject.Tagged(HeadTag);
 
         var pc = figure.AddComponent<PlayerCharacter>();
         pc.bulletSource = Point(figure, key, "bulletSource");
@@ -159,13 +159,5 @@ public static class PlayerContainer
     }
 
     static Transform Point(GameObject figure, string key, string point) =>
-        Find(figure.transform, point) ?? throw new InvalidDataException($"rig {key} has no point {point}");
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } f) return f;
-        return null;
-    }
+        figure.transform.FindInTree(point) ?? throw new InvalidDataException($"rig {key} has no point {point}");
 }

@@ -37,10 +37,9 @@ public static class ConstructionTemplates
         cannon.barrel = pivot;
         cannon.ballSource = pivot.Child("ball_source", 0, MuzzleLength);
         cannon.prefabCannonball = Cannonball();
-        cannon.prefabPuff = EffectTemplates.Frames("cannon_smoke", 0.3f, SoundManager.SfxIndex.NONE, "level/puff_1", "level/puff_2", "level/puff_3");
+        cannon.prefabPuff = EffectTemplates.Puff("cannon_smoke", SoundManager.SfxIndex.NONE);
         // the cannon plays its own blast
-        cannon.prefabExplode = EffectTemplates.Frames("cannon_blast", 0.42f, SoundManager.SfxIndex.NONE,
-            "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3").Scaled(1.5f, 1.5f);
+        cannon.prefabExplode = EffectTemplates.Blast("cannon_blast", SoundManager.SfxIndex.NONE, 0.42f).Scaled(1.5f, 1.5f);
         cannon.hpBar = LifeBar(root, 72);
         // the barrel shows once the carriage stands
         pivot.AddComponent<ShowWhenComplete>();
@@ -55,15 +54,10 @@ public static class ConstructionTemplates
         var shot = ball.AddComponent<Projectile>();
         shot.owner = GameConstants.Owner.ENEMY;
         shot.damage = 1;
-        var blast = EffectTemplates.Frames("cannonball_blast", 0.36f, SoundManager.SfxIndex.EXPLODE,
-            "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3");
+        var blast = EffectTemplates.Blast("cannonball_blast", SoundManager.SfxIndex.EXPLODE);
         shot.prefabHitEffect = blast;
         // a good shot knocks it out of the air
-        var part = ball.AddComponent<Collideable>();
-        part.owner = GameConstants.Owner.ENEMY;
-        part.reaction = Collideable.CollisionReaction.ABSORBS;
-        part.life = 1;
-        part.prefabDestroyEffect = blast;
+        ThrowTemplates.Shootable(ball, blast);
         return ball;
     });
 

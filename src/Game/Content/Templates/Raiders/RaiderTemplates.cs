@@ -50,12 +50,12 @@ public static class RaiderTemplates
         enemy.mounted = seated;
         root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief, ThrowTemplates.ReleaseEvent(kind));
 
-        var body = Find(root.transform, "body")!.gameObject;
+        var body = root.transform.FindInTree("body")!.gameObject;
         enemy.mainBody = body;
         enemy.parachuteSource = new[] { body.Child("parachute_source", 0, 34) };
         enemy.statusBubblePosition = root.Child("status_bubble", 0, 62);
-        enemy.carryItemSource = Find(root.transform, "carry_item")!.gameObject;
-        enemy.bulletSource = Find(root.transform, "bullet_source")!.gameObject;
+        enemy.carryItemSource = root.transform.FindInTree("carry_item")!.gameObject;
+        enemy.bulletSource = root.transform.FindInTree("bullet_source")!.gameObject;
         enemy.prefabParachute = kind == GlobalData.Gnomepedia.EnemyType.PIRATE
             ? Parachute("level/parachute_pirate", ParachuteWindResistance)
             : Parachute("level/parachute", ParachuteWindResistance, CanopyColour(kind));
@@ -161,7 +161,7 @@ public static class RaiderTemplates
         root.name = name;
         var enemy = Body<T>(root, data, size, offset);
         root.GetComponent<Animator>()!.runtimeAnimatorController = controller;
-        enemy.mainBody = Find(root.transform, "body")!.gameObject;
+        enemy.mainBody = root.transform.FindInTree("body")!.gameObject;
         return enemy;
     }
 
@@ -232,7 +232,7 @@ public static class RaiderTemplates
     /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>
     static GameObject Puff()
     {
-        var puff = EffectTemplates.Frames("puff", 0.3f, SoundManager.SfxIndex.PUFF, "level/puff_1", "level/puff_2", "level/puff_3");
+        var puff = EffectTemplates.Puff("puff", SoundManager.SfxIndex.PUFF);
         puff.GetComponent<SpriteRenderer>()!.sortingOrder = BaseOrder + 20;
         return puff;
     }
@@ -316,13 +316,5 @@ public static class RaiderTemplates
             .From("EXPLODE").To("POPPED").AtEnd()
             .Build();
         return go;
-    }
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } f) return f;
-        return null;
     }
 }

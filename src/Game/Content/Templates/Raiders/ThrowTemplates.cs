@@ -69,8 +69,7 @@ public static class ThrowTemplates
         root.Child("art").Picture("projectiles/bomb", SortingLayers.Actors, Order).AddComponent<Spin>().degreesPerSecond = -300;
         var shot = root.AddComponent<Projectile>();
         Arm(shot, 1, 0);
-        var blast = EffectTemplates.Frames("explosion", 0.36f, SoundManager.SfxIndex.EXPLODE,
-            "projectiles/explosion_1", "projectiles/explosion_2", "projectiles/explosion_3");
+        var blast = EffectTemplates.Blast("explosion", SoundManager.SfxIndex.EXPLODE);
         shot.prefabHitEffect = blast;
         Shootable(root, blast);
         return root;
@@ -93,7 +92,7 @@ public static class ThrowTemplates
     }
 
     /// <summary>One player shot breaks it, with the same effect as when it lands.</summary>
-    static void Shootable(GameObject root, GameObject effect)
+    public static void Shootable(GameObject root, GameObject effect)
     {
         var part = root.AddComponent<Collideable>();
         part.owner = GameConstants.Owner.ENEMY;
