@@ -237,26 +237,3 @@ public sealed class UIRewardBox : GridComponent
         if (IsActive && (GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT) || GameInput.GetButtonDown(GameConstants.AXIS_CANCEL))) OnClick_Close();
     }
 }
-
-/// <summary>A full-screen cover over scene changes.</summary>
-public sealed class LoadingScreen : Component
-{
-    public GameObject? screen;
-    public bool IsShown => screen != null && screen.activeSelf;
-
-    public void Show() => screen?.SetActive(true);
-    public void Hide() => screen?.SetActive(false);
-}
-
-/// <summary>How the war room is entered: between checkpoints of a run, or planning a new one after a defeat.</summary>
-public partial class WarRoom : Behaviour
-{
-    public enum MODE { PLANNING = 0, INTERMISSION = 1 }
-    public static MODE mode = MODE.PLANNING;
-}
-
-/// <summary>The tutorial runner's global flag: while a tutorial runs, the player may not pause.</summary>
-public partial class Tutorial : Behaviour
-{
-    public static bool inProgress;
-}
