@@ -26,7 +26,7 @@ public static class GameBoot
     /// <summary>Boots through scene zero, which then goes on to the named scene (or the default one).</summary>
     public static void Start(Engine engine, string? scene)
     {
-        if (scene != null) PreloadScene.Next = scene;
+        PreloadScene.Next = scene ?? GameConstants.SCENE_TITLE;
         engine.Scenes.LoadNow(PreloadScene.Name);
     }
 
@@ -42,6 +42,7 @@ public static class GameBoot
         Art.Load(settings.AssetsFolder, settings.CacheFolder, Art.ScaleFor(Screen.height));
         GameStyle.Apply();
         engine.Scenes.Register(PreloadScene.Name, PreloadScene.Build);
+        engine.Scenes.Register(TitleScene.Name, TitleScene.Build);
         engine.Scenes.Register(StartScene.Name, StartScene.Build);
         engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         engine.Scenes.Register(LevelPreviewScene.Name, LevelPreviewScene.Build);
@@ -49,7 +50,7 @@ public static class GameBoot
         engine.Scenes.Register(CageCheckScene.Name, CageCheckScene.Build);
         engine.Scenes.Register(Map1Scene.Name, Map1Scene.Build);
         engine.Scenes.Register(WarRoomScene.Name, WarRoomScene.Build);
-        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>
+        return new Result(PreloadScene.Name, new[] { TitleScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>
         {
             ["score"] = () => GlobalData.PlayerStats.score,
             ["wave"] = () => GlobalData.PlayerStats.currentWave,

@@ -9,7 +9,8 @@ namespace BarnGuard.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "barnguard-game-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDir;
+    readonly bool ownsDataDir;
     public readonly Engine Engine = new();
     public readonly ScriptedInputDevice Input = new();
     public readonly List<string> Errors = new();
@@ -19,9 +20,15 @@ public sealed class GameHarness : IDisposable
     // one atlas cache for every test, so only the first boot of a run rasterises
     static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
 
-    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false)
+    /// <param name="dataDir">A data folder the caller keeps across boots (left in place); by default a throwaway one.</param>
+    /// <param name="prepare">Puts files into the data folder before the game boots.</param>
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false,
+                       string? dataDir = null, Action<string>? prepare = null)
     {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "barnguard-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        prepare?.Invoke(DataDir);
         Debug.ToConsole = false;
         sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };
         Debug.AddSink(sink);
@@ -33,6 +40,8 @@ public sealed class GameHarness : IDisposable
         SoundManager.ResetForTests();
         GlobalData.Initialize();
         GlobalData.Reset();
+        GlobalData.showDailyRewards = false;
+        GlobalData.dailyRewardsDay = 1;
         LevelManager.ResetForTests();
         GameInput.enabled = true;
 
@@ -56,9 +65,10 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Debug.RemoveSink(sink);
+        PlayerPrefs.Store.Flush();
         Engine.Dispose();
         Grid.ResetForTests();
         SoundManager.ResetForTests();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        if (ownsDataDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

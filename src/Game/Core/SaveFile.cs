@@ -9,11 +9,15 @@ public static partial class GlobalData
 
     public static string SaveFilePath => Application.persistentDataPath + GameSaveData.FILENAME_SAVE_DATA;
 
+    // The save this process has read or written; a save it has not is never written over.
+    static string? ownedSavePath;
+
     /// <summary>Reads the save file (or its backup) into the sections whose blocks it holds; then the settings.</summary>
     public static void LoadFromSaveData()
     {
         Initialize();
         var read = AtomicFile.Read(SaveFilePath, ParseSave);
+        ownedSavePath = SaveFilePath;
         if (read.Found && read.Value != null)
         {
             gameSaveData.ImportGameSaveData(read.Value);
@@ -52,6 +56,11 @@ public static partial class GlobalData
     public static bool StoreToSaveData()
     {
         Initialize();
+        if (ownedSavePath != SaveFilePath && (File.Exists(SaveFilePath) || File.Exists(SaveFilePath + ".bak")))
+        {
+            Debug.LogError($"not saving: {SaveFilePath} holds progress this run has not read");
+            return false;
+        }
         Settings.SaveToData();
         var b = gameSaveData.dataBlock;
         Currencies.SaveToData(b[GameSaveData.DATA_BLOCK_CURRENCY]);
@@ -64,7 +73,9 @@ public static partial class GlobalData
         ActiveUpgrades.SaveToData(b[GameSaveData.DATA_BLOCK_ACTIVE_UPGRADES]);
         CartSkins.SaveToData(b[GameSaveData.DATA_BLOCK_CART_SKINS_LIST]);
         PlayerCharacterSkins.SaveToData(b[GameSaveData.DATA_BLOCK_PLAYER_CHARACTER_SKINS_LIST]);
-        return AtomicFile.Write(SaveFilePath, s => Nrbf.Serialize(s, gameSaveData, SaveLibraryName));
+        if (!AtomicFile.Write(SaveFilePath, s => Nrbf.Serialize(s, gameSaveData, SaveLibraryName))) return false;
+        ownedSavePath = SaveFilePath;
+        return true;
     }
 
     /// <summary>Deletes the save file and the settings keys, and resets the tutorial progress; the caller resets the sections.</summary>

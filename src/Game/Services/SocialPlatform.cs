@@ -24,10 +24,22 @@ public static class SocialPlatform
 {
     public static IGamesService? Service { get; set; }
     public static bool IsOnline { get; private set; }
+    public static bool isInitialized { get; private set; }
     public static bool isSigningIn { get; private set; }
     public static bool progressSuccess { get; private set; }
 
     static bool Completed(GameAchievement a) => a.achievementDescriptor is AchievementState { completed: true };
+
+    /// <summary>Once per process: the games service is activated and analytics hears that the game started.</summary>
+    public static void Initialize()
+    {
+        if (isInitialized) return;
+        isInitialized = true;
+        Analytics.CustomEvent("gameStarted", new Dictionary<string, object>
+        {
+            ["datetime"] = DateText.Format(DateTime.MinValue), ["test"] = "test",
+        });
+    }
 
     public static void ProcessSignIn(Action<bool>? callback)
     {

@@ -5,21 +5,19 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The persistent canvas of the services object, drawn over every scene: the dialog box, the pause menu, the
-/// continue prompt, the reward box, and (on a canvas of its own, over all of them) the loading screen.
+/// continue prompt, the reward box, and (on a canvas of its own, over all of them) the loading screen. Scene zero
+/// builds them in the registry's lookup order.
 /// </summary>
 public static class HolderUI
 {
-    public static void Build(GameObject holder)
+    /// <summary>The holder's two canvases: the windows, and over all of them the loading cover.</summary>
+    public static (Transform windows, Transform cover) Canvases(GameObject holder)
     {
         var canvas = UIFactory.CreateCanvas("HolderCanvas", SortingLayers.UI, 100);
         canvas.transform.SetParent(holder.transform, false);
-        BuildDialog(holder, canvas.transform);
-        BuildPauseMenu(holder, canvas.transform);
-        BuildContinue(holder, canvas.transform);
-        BuildRewardBox(holder, canvas.transform);
         var cover = UIFactory.CreateCanvas("LoadingCanvas", SortingLayers.UI, 200);
         cover.transform.SetParent(holder.transform, false);
-        BuildLoadingScreen(holder, cover.transform);
+        return (canvas.transform, cover.transform);
     }
 
     /// <summary>A dimmed full-screen window with a panel in the middle, shown and hidden by the shared panel motion.</summary>
@@ -56,7 +54,7 @@ public static class HolderUI
         return header;
     }
 
-    static void BuildPauseMenu(GameObject holder, Transform canvas)
+    public static void BuildPauseMenu(GameObject holder, Transform canvas)
     {
         var menu = holder.AddComponent<PauseMenu>();
         var (window, panel, motion) = Window(canvas, "pauseMenu", new Vector2(480, 300));
@@ -69,7 +67,7 @@ public static class HolderUI
         menu.myCanvasGroup = window.GetComponent<CanvasGroup>();
     }
 
-    static void BuildContinue(GameObject holder, Transform canvas)
+    public static void BuildContinue(GameObject holder, Transform canvas)
     {
         var holderRef = holder.AddComponent<UIContinue>();
         var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(560, 320));
@@ -87,7 +85,7 @@ public static class HolderUI
         holderRef.continueWindow = w;
     }
 
-    static void BuildRewardBox(GameObject holder, Transform canvas)
+    public static void BuildRewardBox(GameObject holder, Transform canvas)
     {
         var box = holder.AddComponent<UIRewardBox>();
         var (window, panel, motion) = Window(canvas, "rewardBox", new Vector2(560, 340));
@@ -110,19 +108,24 @@ public static class HolderUI
         box.picture = picture;
     }
 
-    static void BuildLoadingScreen(GameObject holder, Transform canvas)
+    /// <summary>The cover over every scene change: the farm at dusk, a turning cart wheel and the word on a plank.</summary>
+    public static void BuildLoadingScreen(GameObject holder, Transform canvas)
     {
         var loading = holder.AddComponent<LoadingScreen>();
-        var screen = UIFactory.CreateImage(canvas, "loadingScreen", Color.FromHex("#2b1d14"));
+        var screen = UIFactory.CreateImage(canvas, "loadingScreen", Color.white, Art.Get("ui/loading/loading_bg"));
         screen.rectTransform.Stretch();
-        var text = GameStyle.Label(screen.transform, "...", 48, Fonts.Display, "loading");
-        text.rectTransform.sizeDelta = new Vector2(400, 80);
-        text.rectTransform.anchoredPosition = new Vector2(0, -280);
+        var plate = UIFactory.CreateImage(screen.transform, "plate", Color.white, Art.Get("ui/loading/loading_plate"), new Vector2(360, 80));
+        plate.rectTransform.anchoredPosition = new Vector2(40, -250);
+        var text = GameStyle.Label(plate.transform, "Loading", 40, Fonts.Display, "loading");
+        text.rectTransform.sizeDelta = new Vector2(300, 70);
+        var wheel = UIFactory.CreateImage(screen.transform, "wheel", Color.white, Art.Get("ui/loading/loading_wheel"), new Vector2(96, 96));
+        wheel.rectTransform.anchoredPosition = new Vector2(-190, -250);
+        wheel.gameObject.AddComponent<LoadingWheel>();
         loading.screen = screen.gameObject;
         screen.gameObject.SetActive(false);
     }
 
-    static void BuildDialog(GameObject holder, Transform canvas)
+    public static void BuildDialog(GameObject holder, Transform canvas)
     {
         var box = holder.AddComponent<UIDialogBox>();
         var window = UIFactory.CreateRect("dialogWindow", canvas);
@@ -166,4 +169,12 @@ public static class HolderUI
         box.dialogWindow = window.gameObject;
         window.gameObject.SetActive(false);
     }
+}
+
+/// <summary>Turns the loading cover's wheel on real time, so it turns while a scene is built or the game is paused.</summary>
+public sealed class LoadingWheel : Behaviour
+{
+    public float degreesPerSecond = -240;
+
+    protected override void Update() => transform.localAngle += degreesPerSecond * Time.unscaledDeltaTime;
 }

@@ -18,6 +18,8 @@ public sealed class UIDialogBox : GridComponent
     public CanvasGroup? parent;
     public VALUE value;
     public TYPE type;
+    // the press that opened the box must not also answer it, whichever of the two updates first
+    [NonSerialized] int shownAtFrame = -1;
 
     public void ShowDialog(TYPE dType, string idHeader, string idMessage, CanvasGroup? p)
     {
@@ -43,6 +45,7 @@ public sealed class UIDialogBox : GridComponent
         header?.UpdateText(idHeader);
         message?.UpdateText(idMessage);
         dialogWindow?.SetActive(true);
+        shownAtFrame = Time.frameCount;
         IsActive = true;
         IsVisible = true;
     }
@@ -62,7 +65,7 @@ public sealed class UIDialogBox : GridComponent
 
     protected override void Update()
     {
-        if (!IsActive) return;
+        if (!IsActive || Time.frameCount == shownAtFrame) return;
         if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL))
         {
             if (type == TYPE.TYPE_CLOSE) OnClick_Close();

@@ -151,7 +151,8 @@ public class LevelPhaseTests
         var start = Assert.Single(visit.Named(GameConstants.ANALYTICS_CUSTOM_EVENT_WAVE_START));
         Assert.Equal(1, start.Parameters["WAVE"]);
         Assert.Equal(0, start.Parameters["MAP"]);
-        Assert.Equal("map1", Assert.Single(visit.Named(GameConstants.ANALYTICS_CUSTOM_EVENT_SCENE)).Parameters["SCENE_NAME"]);
+        // the splash reports scene zero, the level its own scene
+        Assert.Equal(new object[] { "preload", "map1" }, visit.Named(GameConstants.ANALYTICS_CUSTOM_EVENT_SCENE).Select(e => e.Parameters["SCENE_NAME"]));
         Assert.Same(AudioLibrary.Get("level"), level.audioSource!.clip);
         Assert.Empty(visit.Game.Errors);
     }

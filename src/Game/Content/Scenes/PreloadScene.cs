@@ -1,57 +1,58 @@
+using System.Numerics;
 using BarnGuard.Host;
 
 namespace BarnGuard.Game.Content.Scenes;
 
 /// <summary>
-/// Scene zero: the persistent "_holder" with the shared services, and the start-up of the static tables;
-/// then on to the first real scene.
+/// Scene zero: the persistent "_holder" with the shared services in the registry's lookup order, the start-up of
+/// the static tables, and the splash that hands over to the title.
 /// </summary>
 public static class PreloadScene
 {
     public const string Name = "preload";
 
-    /// <summary>
-    /// The scene the preload goes on to (the command line may choose another). Until the title screen is built,
-    /// a plain start goes straight into the first map.
-    /// </summary>
-    public static string Next { get; set; } = Map1Scene.Name;
+    /// <summary>The scene the splash goes on to; the command line may choose another.</summary>
+    public static string Next { get => Splash.Next; set => Splash.Next = value; }
 
     public static void Build()
     {
-        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Color.black;
+        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Color.FromHex("#2b1d14");
 
         var holder = new GameObject(Grid.HolderName);
         EngineObject.DontDestroyOnLoad(holder);
+        var (windows, cover) = HolderUI.Canvases(holder);
+        HolderUI.BuildDialog(holder, windows);
+        HolderUI.BuildLoadingScreen(holder, cover);
+        HolderUI.BuildPauseMenu(holder, windows);
+        var prefabs = holder.AddComponent<PrefabFactory>();
+        prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         var data = holder.AddComponent<DataFactory>();
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
         if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);
-        var prefabs = holder.AddComponent<PrefabFactory>();
-        prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         holder.AddComponent<GameObjectGraveyard>();
-        holder.AddComponent<CameraControls>();
         holder.AddComponent<AudioSource>();
         holder.AddComponent<MusicManager>();
-        HolderUI.Build(holder);
+        HolderUI.BuildRewardBox(holder, windows);
+        HolderUI.BuildContinue(holder, windows);
+        holder.AddComponent<CameraControls>();
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();
+        BuildSplash();
+        new GameObject("WelcomePlayer").AddComponent<WelcomePlayer>();
     }
-}
 
-/// <summary>Starts the static tables once, before the first frame of the preload scene, then leaves it.</summary>
-public sealed class GridInitialize : Behaviour
-{
-    protected override void Start()
+    /// <summary>Sunrise over the farm, the logo and the seal, faded in from the dark.</summary>
+    static void BuildSplash()
     {
-        StringTable.Initialize();
-        SoundManager.Initialize();
-        GlobalData.Initialize();
-        if (GameBoot.Current.StartWave is { } wave) GlobalData.PlayerStats.currentWave = wave;
-        if (GameBoot.Current.StartLoop is { } loop) GlobalData.PlayerStats.difficultyModifier = loop;
-        MapTable.Initialize();
-        // the backdrops' raiders need the content records, so they are built once the services are up
-        if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
-            prefabs.listBackground.Add(Engine.Current.BuildTemplate(Map1Scene.BackgroundTemplate));
-        if (GlobalData.p1 == null && Grid.dataFactory is { playerCharacterSkinList.Count: > 0 } data) GlobalData.p1 = data.playerCharacterSkinList[0];
-        SceneManager.LoadScene(PreloadScene.Next);
+        var canvas = UIFactory.CreateCanvas("SplashCanvas", SortingLayers.UI, 0);
+        var splash = canvas.gameObject.AddComponent<Splash>();
+        var card = UIFactory.CreateImage(canvas.transform, "splash_card", Color.white, Art.Get("ui/splash/splash_card"));
+        card.rectTransform.Stretch();
+        TitleLogo.Build(canvas.transform, new Vector2(0, 90)).SetTrigger(Titlescreen.ANIM_TRIGGER_IDLE);
+        var badge = UIFactory.CreateImage(canvas.transform, "badge", Color.white, Art.Get("ui/splash/splash_badge"), new Vector2(150, 150));
+        badge.rectTransform.anchoredPosition = new Vector2(0, -200);
+        var fade = UIFactory.CreateImage(canvas.transform, "fade", Color.FromHex("#2b1d14"));
+        fade.rectTransform.Stretch();
+        splash.fade = fade;
     }
 }

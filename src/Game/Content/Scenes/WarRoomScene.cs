@@ -2,7 +2,7 @@ using BarnGuard.Host;
 
 namespace BarnGuard.Game.Content.Scenes;
 
-/// <summary>Where a visit to the level returns; for now a card that says so and goes back to the level on Submit.</summary>
+/// <summary>Where a visit to the level returns; for now a card that goes back to the level on Submit, to the title on Cancel.</summary>
 public static class WarRoomScene
 {
     public const string Name = "war_room";
@@ -13,6 +13,9 @@ public static class WarRoomScene
         var canvas = UIFactory.CreateCanvas("Canvas");
         var title = GameStyle.Label(canvas.transform, "War room", 72, Fonts.Display, "title");
         title.rectTransform.sizeDelta = new System.Numerics.Vector2(800, 120);
+        var hint = GameStyle.Label(canvas.transform, "Enter: play the next wave    Escape: back to the title", 26, Fonts.Body, "hint");
+        hint.rectTransform.sizeDelta = new System.Numerics.Vector2(900, 50);
+        hint.rectTransform.anchoredPosition = new System.Numerics.Vector2(0, -120);
         canvas.gameObject.AddComponent<BackToLevel>();
     }
 
@@ -27,6 +30,7 @@ public static class WarRoomScene
         protected override void Update()
         {
             if (GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT)) Back();
+            else if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL)) SceneManager.LoadScene(GameConstants.SCENE_TITLE);
         }
 
         void Back() => SceneManager.LoadScene(Map1Scene.Name);
