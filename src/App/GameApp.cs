@@ -20,6 +20,8 @@ public sealed class GameApp(AppOptions options)
         PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
         GameClock.Clock = options.Today is { } day ? new FixedDayClock(day) : SystemClock.Instance;
         Rng.Seed(options.Seed ?? Environment.TickCount);
+        Analytics.Sink = new JsonLinesAnalyticsSink(dataDir);
+        Notifications.Service = new LocalNotifications(dataDir);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var stats = new RunStats((options.Frames ?? 0) + (int)((options.Seconds ?? 0) * 60));

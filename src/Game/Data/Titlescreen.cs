@@ -18,6 +18,7 @@ public sealed class Titlescreen : Behaviour
     public string[] notificationTitle = { "ID_PUSHNOTIF_TITLE1", "ID_PUSHNOTIF_TITLE2", "ID_PUSHNOTIF_TITLE3" };
     public string[] notificationDesc = { "ID_PUSHNOTIF_DESC1", "ID_PUSHNOTIF_DESC2" };
     public AudioSource? music;
+    public RemindersWindow? reminders;
     /// <summary>The built-in player's finger on fire.</summary>
     [NonSerialized] public float VirtualAxisFire;
 
@@ -39,6 +40,11 @@ public sealed class Titlescreen : Behaviour
         MapTable.Initialize();
         Grid.loadingScreen?.Hide();
         if (version != null) version.text = "Ver. " + Application.version;
+        if (Notifications.Service is LocalNotifications { DueOnStart.Count: > 0 } local)
+        {
+            reminders?.Show(local.DueOnStart);
+            local.ClearDue();
+        }
         ScheduleReminders();
         music?.Play();
         // the daily quest joins here once the quests are built
@@ -109,6 +115,7 @@ public sealed class Titlescreen : Behaviour
         Tick += Time.deltaTime;
         RunDemo();
         if (askingToQuit) { AnswerQuit(); return; }
+        if (reminders is { IsOpen: true }) { fireReleased = false; return; }
         float fire = MathF.Max(GameInput.GetAxis(GameConstants.AXIS_FIRE1), VirtualAxisFire);
         if (fire <= 0) fireReleased = true;
         else if (fireReleased)

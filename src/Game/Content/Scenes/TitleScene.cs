@@ -64,6 +64,8 @@ public static class TitleScene
         version.rectTransform.anchoredPosition = new Vector2(470, -335);
         screen.version = version;
 
+        screen.reminders = RemindersWindow.Build(canvas.transform);
+
         if (GameBoot.Current.Autoplay) canvas.gameObject.AddComponent<TitlePilot>();
     }
 
@@ -102,6 +104,7 @@ public sealed class TitlePilot : Behaviour
     {
         var screen = GetComponent<Titlescreen>()!;
         if (screen.CurrentPhase != Titlescreen.Phase.TITLE) return;
+        if (screen.reminders is { IsOpen: true }) { screen.reminders.OnClick_Close(); return; } // read, then closed
         // a press is a frame down and a frame up, as a person's tap
         screen.VirtualAxisFire = screen.Tick >= watchSeconds && screen.VirtualAxisFire == 0 ? 1 : 0;
     }
