@@ -15,8 +15,8 @@ public sealed class RemindersWindow : Behaviour
     public void Show(IReadOnlyList<GameNotification> due)
     {
         if (list == null || window == null || due.Count == 0) return;
-        var lines = due.TakeLast(MaxLines).Select(n => $"{n.DeliveryTime:ddd d MMM HH:mm}   {n.Title}\n{n.Body}");
-        list.text = string.Join("\n\n", lines);
+        var shown = due.TakeLast(MaxLines).Select(n => $"{n.DeliveryTime:ddd d MMM, HH:mm}    {n.Title}");
+        list.text = string.Join("\n", shown) + (due.Count > MaxLines ? $"\n… and {due.Count - MaxLines} more" : "");
         window.SetActive(true);
         shownAtFrame = Time.frameCount;
     }
@@ -42,18 +42,19 @@ public sealed class RemindersWindow : Behaviour
         root.Stretch();
         var dim = UIFactory.CreateImage(root.transform, "dim", new Color(0, 0, 0, 0.45f));
         dim.rectTransform.Stretch();
-        var panel = UIFactory.CreateImage(root.transform, "panel", Color.white, Art.Get("ui/dialog"), new Vector2(640, 520));
+        var panel = UIFactory.CreateImage(root.transform, "panel", Color.white, Art.Get("ui/dialog"), new Vector2(600, 440));
         var header = GameStyle.Label(panel.transform, "While you were away", 40, Fonts.Display, "header");
         header.rectTransform.sizeDelta = new Vector2(560, 60);
-        header.rectTransform.anchoredPosition = new Vector2(0, 210);
-        var list = UIFactory.CreateText(panel.transform, "", 22, TextAnchor.UpperLeft, null, "list");
+        header.rectTransform.anchoredPosition = new Vector2(0, 170);
+        var list = UIFactory.CreateText(panel.transform, "", 26, TextAnchor.UpperLeft, null, "list");
         list.font = Fonts.Body;
         list.color = GameStyle.Ink;
-        list.rectTransform.sizeDelta = new Vector2(560, 340);
+        list.lineSpacing = 1.35f;
+        list.rectTransform.sizeDelta = new Vector2(500, 250);
         list.rectTransform.anchoredPosition = new Vector2(0, 0);
         var w = root.gameObject.AddComponent<RemindersWindow>();
         var close = UIFactory.CreateButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), null, new Vector2(200, 64));
-        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -215);
+        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -165);
         close.onClick.AddListener(w.OnClick_Close);
         var label = close.GetComponentInChildren<Text>(true)!;
         label.font = Fonts.Body;

@@ -26,7 +26,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters)
     {
         var line = new MemoryStream();
-        using (var json = new Utf8JsonWriter(line))
+        using (var json = new Utf8JsonWriter(line, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("time", DateText.Format(GameClock.Now));

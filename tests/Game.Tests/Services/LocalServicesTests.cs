@@ -38,8 +38,8 @@ public class LocalServicesTests : IDisposable
         {
             var window = EngineObject.FindObjectOfType<Titlescreen>()!.reminders!;
             Assert.True(window.IsOpen);
-            Assert.Equal(6, window.list!.text.Split("\n\n").Length);
-            Assert.Contains("Wed 23 Dec 08:00", window.list.text);
+            Assert.Equal(6, window.list!.text.Split('\n').Length);
+            Assert.Contains("Wed 23 Dec, 08:00", window.list.text);
             // the title cancelled the old ones and scheduled the next three days
             Assert.All(Notifications.Service.Scheduled, n => Assert.True(n.DeliveryTime > new DateTime(2026, 12, 27)));
             later.Input.Press(Key.Enter);
