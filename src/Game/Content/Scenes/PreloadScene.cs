@@ -48,9 +48,9 @@ public static class PreloadScene
         var splash = canvas.gameObject.AddComponent<Splash>();
         var card = UIFactory.CreateImage(canvas.transform, "splash_card", Color.white, Art.Get("ui/splash/splash_card"));
         card.rectTransform.Stretch();
-        TitleLogo.Build(canvas.transform, new Vector2(0, 90)).SetTrigger(Titlescreen.ANIM_TRIGGER_IDLE);
-        var badge = UIFactory.CreateImage(canvas.transform, "badge", Color.white, Art.Get("ui/splash/splash_badge"), new Vector2(150, 150));
-        badge.rectTransform.anchoredPosition = new Vector2(0, -200);
+        TitleLogo.Build(canvas.transform, new Vector2(0, 70)).SetTrigger(Titlescreen.ANIM_TRIGGER_IDLE);
+        var badge = UIFactory.CreateImage(canvas.transform, "badge", Color.white, Art.Get("ui/splash/splash_badge"), new Vector2(200, 200));
+        badge.rectTransform.anchoredPosition = new Vector2(0, -190);
         var fade = UIFactory.CreateImage(canvas.transform, "fade", Color.FromHex("#2b1d14"));
         fade.rectTransform.Stretch();
         splash.fade = fade;

@@ -43,7 +43,7 @@ public static class TitleScene
         var screen = canvas.gameObject.AddComponent<Titlescreen>();
         screen.enemyManager.AddRange(bg.enemyManager);
         screen.music = music;
-        screen.title = TitleLogo.Build(canvas.transform, new Vector2(0, 170));
+        screen.title = TitleLogo.Build(canvas.transform, new Vector2(0, 170), 0.72f);
         screen.title.gameObject.SetActive(false);
 
         var prompt = UIFactory.CreateImage(canvas.transform, "triggerToStart", Color.white, Art.Get("ui/title/prompt_plate"), new Vector2(520, 72));
@@ -51,10 +51,14 @@ public static class TitleScene
         var label = prompt.gameObject.AddComponent<StartPrompt>();
         label.text = GameStyle.Label(prompt.transform, "", 32, Fonts.Body, "prompt");
         label.text.rectTransform.sizeDelta = new Vector2(480, 44);
-        label.text.rectTransform.anchoredPosition = new Vector2(0, 8);
+        label.text.rectTransform.anchoredPosition = new Vector2(0, 6);
+        label.text.color = GameStyle.Ink;
+        label.text.outline = 0;
         var keys = GameStyle.Label(prompt.transform, "Space  ·  gamepad A", 18, Fonts.Body, "keys");
         keys.rectTransform.sizeDelta = new Vector2(480, 24);
         keys.rectTransform.anchoredPosition = new Vector2(0, -20);
+        keys.color = GameStyle.Ink;
+        keys.outline = 0;
         prompt.gameObject.SetActive(false);
         screen.triggerToStart = prompt.gameObject;
 
