@@ -1,4 +1,5 @@
 using BarnGuard.Host;
+using BarnGuard.Game.Content.Scenes;
 
 namespace BarnGuard.Game.Tests.Level;
 
