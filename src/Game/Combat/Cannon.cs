@@ -112,12 +112,12 @@ public sealed class Cannon : BuildObject
     {
         if (isCompleted)
         {
-            Report(GameConstants.ACHIEVEMENT_ID_CANNON_CRUSHER);
+            AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_CANNON_CRUSHER);
             OnDestroyed.Invoke();
         }
         else
         {
-            Report(GameConstants.ACHIEVEMENT_ID_OH_NO_YOU_WONT);
+            AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_OH_NO_YOU_WONT);
             OnPrevented.Invoke();
         }
         if (prefabExplode != null) EngineObject.Instantiate(prefabExplode, transform.position, Quaternion.Identity);

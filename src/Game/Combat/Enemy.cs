@@ -66,7 +66,7 @@ public class Enemy : EnemyBase
         canThrowBullet = string.IsNullOrEmpty(Attacks.groundAttackSpot) && Attacks.attackProjectile != null;
         if (!demoMode)
         {
-            SummaryRegister?.Invoke(this);
+            ReportEntered();
             int kind = (int)Props.enemyType;
             if (kind >= 0 && kind < GlobalData.Gnomepedia.locked.Length && GlobalData.Gnomepedia.IsLocked(kind)) GlobalData.Gnomepedia.Unlock(kind);
         }
@@ -118,8 +118,8 @@ public class Enemy : EnemyBase
             case "FALL":
                 if (hasLanded)
                 {
-                    // electrocuted on the ground: it never took the falling path that pays out
-                    if (!isFalling) GivePoints();
+                    // electrocuted on the ground: it never took the falling path that reports it
+                    ReportDefeat();
                     TurnToGrave();
                     break;
                 }
@@ -157,7 +157,7 @@ public class Enemy : EnemyBase
         if (mounted) return;
         if (Life <= 0)
         {
-            GivePoints();
+            ReportDefeat();
             TurnToGrave();
             return;
         }
@@ -422,13 +422,7 @@ public class Enemy : EnemyBase
         hasLanded = false;
         isFalling = true;
         if (Props.flying) animator?.SetBool("FLYING", false);
-        switch (Props.enemyType)
-        {
-            case GlobalData.Gnomepedia.EnemyType.SCAVENGER: Report(GameConstants.ACHIEVEMENT_ID_SCAVENGER_HUNTER); break;
-            case GlobalData.Gnomepedia.EnemyType.EAGRETT: Report(GameConstants.ACHIEVEMENT_ID_EAGRETT_HUNTER); break;
-            case GlobalData.Gnomepedia.EnemyType.ALCHEMIST: Report(GameConstants.ACHIEVEMENT_ID_ALCHEMIST_HUNTER); break;
-        }
-        GivePoints();
+        ReportDefeat();
         SoundManager.PlaySfx(SoundManager.SfxIndex.FALL, audioSource);
         if (collideablePart != null) collideablePart.IgnoreProjectile = true;
     }

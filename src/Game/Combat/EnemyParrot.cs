@@ -103,6 +103,6 @@ public sealed class EnemyParrot : Behaviour
         if (rigidBody != null) rigidBody.isKinematic = false;
         if (projectileEntity != null) projectileEntity.enabled = false;
         if (collideablePart != null) collideablePart.IgnoreProjectile = true;
-        if (GameConstants.achievements.TryGetValue(GameConstants.ACHIEVEMENT_ID_PARROT_HUNTER, out var a)) a.ReportProgress(1);
+        AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_PARROT_HUNTER);
     }
 }
