@@ -17,6 +17,13 @@ public static class PlayerContainer
     public const float PipSpacing = 26;
     /// <summary>Rope above the ring: enough to reach the pulley from the lowest floor of any map.</summary>
     public const float RopeLength = 480;
+    /// <summary>The rider's feet below the rope ring.</summary>
+    public const float RiderDrop = 111;
+    /// <summary>
+    /// The muzzle that sits lowest of all the riders' (the rig point bulletSource), below the rope ring: the cage's
+    /// reach is the ring's heights less this.
+    /// </summary>
+    public const float MuzzleDrop = 80;
 
     public sealed record Weapon(int bulletCount, float bulletCooldown, float bulletReload, float criticalRate,
         float shotSpeed, int damage, int criticalDamage, string shot, string criticalShot);
@@ -106,7 +113,7 @@ public static class PlayerContainer
         cart.Child("cart_back").Picture($"carts/{key}/cart_back", SortingLayers.Actors, 2);
         cart.Child("cart_front").Picture($"carts/{key}/cart_front", SortingLayers.Actors, 20);
         var skin = cart.AddComponent<CartSkin>();
-        skin.playerAnchor = cart.Child("PlayerAnchor", 0, -111).transform;
+        skin.playerAnchor = cart.Child("PlayerAnchor", 0, -RiderDrop).transform;
         skin.particleEffectsAnchor = cart.Child("ParticleEffectsAnchor", 0, -75).transform;
         skin.shellSource = cart.Child("ShellSource", 0, -66).transform;
         return cart;
