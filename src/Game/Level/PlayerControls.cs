@@ -79,7 +79,7 @@ public class PlayerControls : Behaviour
 
     protected override void Awake()
     {
-        // each cage keeps its own ailments (a template's store would be shared by every copy)
+        // each cage keeps its own ailments (a template's store would be shared by every copy); the marks come at start
         if (ailments == NoPlayerAilments.Instance) ailments = new PlayerAilments(null, null, null);
     }
 
@@ -95,6 +95,7 @@ public class PlayerControls : Behaviour
         indicatorConfuse = Indicator(Grid.prefabFactory?.uiConfusePlayer, PlayerCharacter?.AnchorConfuse);
         indicatorBlind = Indicator(Grid.prefabFactory?.uiBlindPlayer, PlayerCharacter?.AnchorBlind);
         indicatorPoison = Indicator(Grid.prefabFactory?.uiPoisonPlayer, PlayerCharacter?.AnchorPoison);
+        if (ailments is PlayerAilments own) own.SetIndicators(indicatorConfuse, indicatorBlind, indicatorPoison);
         targetPosition = new Vector2(startPosition.X, TopHeight);
         Shell = null;
     }

@@ -46,6 +46,8 @@ public static class PlayerContainer
 
     public static GameObject Build(string characterName, string cartName)
     {
+        // the cage spawns its ailment marks from the prefab factory when it starts
+        AilmentIndicators.Register();
         var cage = new GameObject(CageName).Tagged(PlayerTag);
         var controls = cage.AddComponent<CageControls>();
         controls.audioSource = cage.AddComponent<AudioSource>();
