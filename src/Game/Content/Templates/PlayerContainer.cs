@@ -75,6 +75,14 @@ public static class PlayerContainer
         var rider = BuildCharacter(characterName);
         rider.transform.SetParent(cart.GetComponent<CartSkin>()!.PlayerAnchor, false);
 
+        // how a loss of life shows: a flash and a shake, and at 0 the cart breaks and hangs askew on its ring
+        var damage = cage.AddComponent<CageDamage>();
+        damage.flash = cage.AddComponent<HitFlash>();
+        damage.flash.part = side;
+        damage.cart = anchor.transform;
+        damage.cracks = anchor.Child("cracks", 0, -104).Picture("level/cage_cracks", SortingLayers.Actors, 21);
+        damage.prefabBreak = EffectTemplates.Blast("cage_break", SoundManager.SfxIndex.EXPLODE, 0.5f).Scaled(1.6f, 1.6f);
+
         // one pip per shot, in a row centred under the floor
         int shots = Weapons[CharacterKey(characterName)].bulletCount;
         for (int i = 0; i < shots; i++)
