@@ -42,5 +42,4 @@ public class BuildObject : Collideable
     protected static bool LevelRunning =>
         LevelManager.Instance is { } level && level && !level.IsPaused && level.SessionStarted;
 
-    protected static float Clock => LevelManager.Instance is { } level && level ? level.Tick : 0f;
 }

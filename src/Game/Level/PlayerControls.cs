@@ -75,7 +75,6 @@ public class PlayerControls : Behaviour
     public Transform? ShellSource => shellSource;
 
     protected static LevelManager? Level => LevelManager.Instance is { } l && l ? l : null;
-    protected static float Tick => Level?.Tick ?? 0;
 
     protected override void Awake()
     {
@@ -239,9 +238,9 @@ public class PlayerControls : Behaviour
     /// <summary>Refills one shot per reload interval; the interval restarts also while the magazine is full.</summary>
     protected void ReloadStep()
     {
-        if (Tick - bulletReloadTimer < bulletReload) return;
+        if (CombatWorld.Clock - bulletReloadTimer < bulletReload) return;
         if (BulletCount < MaxBulletCount) BulletCount++;
-        bulletReloadTimer = Tick;
+        bulletReloadTimer = CombatWorld.Clock;
     }
 
     public float CurrentCooldown => bulletCooldown * (ailments.IsActive(GameConstants.StatusAilment.BLIND) ? BLIND_COOLDOWN_FACTOR : 1);
@@ -250,7 +249,7 @@ public class PlayerControls : Behaviour
     protected void EvaluateRequests()
     {
         controlScheme = GlobalData.Settings.GetControlScheme();
-        if (attack && Tick - bulletTimer >= CurrentCooldown && BulletCount > 0)
+        if (attack && CombatWorld.Clock - bulletTimer >= CurrentCooldown && BulletCount > 0)
         {
             FireShot();
             attack = false;
@@ -273,7 +272,7 @@ public class PlayerControls : Behaviour
             if (ailments.IsActive(GameConstants.StatusAilment.CONFUSE)) Scatter(straight);
             else straight.SetDirection(new Vector2(-1, 0));
         }
-        bulletTimer = Tick;
+        bulletTimer = CombatWorld.Clock;
         BulletCount--;
         if (staffEffect != null) staffEffect.SetActive(true);
         return shot;
