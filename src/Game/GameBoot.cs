@@ -14,12 +14,7 @@ public static class GameBoot
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 
     /// <summary>Every input name the game reads; the input map must bind them all.</summary>
-    public static readonly string[] InputNames =
-    {
-        "Horizontal", "HorizontalUI", "Vertical", "VerticalUI", "Speed Boost", "Cancel", "Submit", "Pause",
-        "Pause_Android", "Pause_WebGL", "Back_Android", "Alt", "Gamepad_X", "Gamepad_LB", "Gamepad_RB",
-        "Fire1", "Fire2", "Debug", "Select", "POW_SLOT_1", "POW_SLOT_2", "POW_SLOT_3", "POW_SLOT_4", "Left", "Right",
-    };
+    public static IReadOnlyList<string> InputNames => GameConstants.InputNames;
 
     public static Settings Current { get; private set; } = new(".", false, null);
 

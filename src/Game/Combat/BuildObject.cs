@@ -42,11 +42,4 @@ public class BuildObject : Collideable
     protected static bool LevelRunning =>
         LevelManager.Instance is { } level && level && !level.IsPaused && level.SessionStarted;
 
-    protected static float Clock => LevelManager.Instance is { } level && level ? level.Tick : 0f;
-
-    protected static void Report(string id)
-    {
-        foreach (var a in GameConstants.achievements.Values)
-            if (a.ID == id) { a.ReportProgress(1); return; }
-    }
 }

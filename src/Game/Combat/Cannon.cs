@@ -42,7 +42,7 @@ public sealed class Cannon : BuildObject
 
     public override void Construct(int amount)
     {
-        if (AddProgress(amount, SoundManager.SfxIndex.CANNON_COMPLETE)) fireTimer = Clock;
+        if (AddProgress(amount, SoundManager.SfxIndex.CANNON_COMPLETE)) fireTimer = CombatWorld.Clock;
     }
 
     protected override void Update()
@@ -55,9 +55,9 @@ public sealed class Cannon : BuildObject
         {
             Aim(scale);
             ShowLife();
-            if (InState("IDLE") && (Clock - fireTimer) * scale >= fireInterval)
+            if (InState("IDLE") && (CombatWorld.Clock - fireTimer) * scale >= fireInterval)
             {
-                fireTimer = Clock;
+                fireTimer = CombatWorld.Clock;
                 hasFired = false;
                 if (animator != null) animator.SetTrigger("FIRE");
                 else Fire(); // no animation: the shot leaves at once
@@ -112,12 +112,12 @@ public sealed class Cannon : BuildObject
     {
         if (isCompleted)
         {
-            Report(GameConstants.ACHIEVEMENT_ID_CANNON_CRUSHER);
+            AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_CANNON_CRUSHER);
             OnDestroyed.Invoke();
         }
         else
         {
-            Report(GameConstants.ACHIEVEMENT_ID_OH_NO_YOU_WONT);
+            AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_OH_NO_YOU_WONT);
             OnPrevented.Invoke();
         }
         if (prefabExplode != null) EngineObject.Instantiate(prefabExplode, transform.position, Quaternion.Identity);

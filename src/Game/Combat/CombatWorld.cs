@@ -8,6 +8,9 @@ namespace BarnGuard.Game;
 /// </summary>
 public static class CombatWorld
 {
+    /// <summary>The level clock (<see cref="LevelManager.Tick"/>): every timer in play reads it; 0 outside a level.</summary>
+    public static float Clock => LevelManager.Instance is { } level && level ? level.Tick : 0f;
+
     public static bool IsPaused => LevelManager.Instance is { } level && level && level.IsPaused;
 
     public static float EnemyTimeScale => LevelManager.Instance is { } level && level ? level.EnemyTimeScale : 1f;

@@ -48,7 +48,6 @@ public class Enemy : EnemyBase
     EnemyData.AttackSettings Attacks => Props.attackSettings;
     bool IsBuilder => Props.buildSettings.builder;
     bool IsThief => Props.resourceDamage != 0 && !IsBuilder;
-    static float Clock => LevelManager.Instance is { } l && l ? l.Tick : 0;
     bool Halted => !demoMode && CombatWorld.IsPaused;
 
     protected override void Awake()
@@ -66,7 +65,7 @@ public class Enemy : EnemyBase
         canThrowBullet = string.IsNullOrEmpty(Attacks.groundAttackSpot) && Attacks.attackProjectile != null;
         if (!demoMode)
         {
-            SummaryRegister?.Invoke(this);
+            ReportEntered();
             int kind = (int)Props.enemyType;
             if (kind >= 0 && kind < GlobalData.Gnomepedia.locked.Length && GlobalData.Gnomepedia.IsLocked(kind)) GlobalData.Gnomepedia.Unlock(kind);
         }
@@ -85,7 +84,7 @@ public class Enemy : EnemyBase
             flyTargetLocation = new Vector3(Rng.Range(b.min.X, b.max.X), Rng.Range(b.min.Y, b.max.Y), transform.position.Z);
         }
         faceDirection = GameConstants.DIRECTION_EAST;
-        attackTimer = demoMode ? 0 : Clock;
+        attackTimer = demoMode ? 0 : CombatWorld.Clock;
     }
 
     protected override void Update()
@@ -118,13 +117,13 @@ public class Enemy : EnemyBase
             case "FALL":
                 if (hasLanded)
                 {
-                    // electrocuted on the ground: it never took the falling path that pays out
-                    if (!isFalling) GivePoints();
+                    // electrocuted on the ground: it never took the falling path that reports it
+                    ReportDefeat();
                     TurnToGrave();
                     break;
                 }
                 ProcessShadow();
-                if (transform.position.Y < CameraControls.screenLowerLeft.Y - 100) Die();
+                if (CameraControls.IsBelowScreen(transform.position.Y)) Die();
                 break;
         }
     }
@@ -157,7 +156,7 @@ public class Enemy : EnemyBase
         if (mounted) return;
         if (Life <= 0)
         {
-            GivePoints();
+            ReportDefeat();
             TurnToGrave();
             return;
         }
@@ -189,7 +188,7 @@ public class Enemy : EnemyBase
                 var built = EngineObject.Instantiate(template, buildSpot.transform.position, Quaternion.Identity, buildSpot.transform);
                 buildObject = built.GetComponent<BuildObject>();
             }
-            buildTimer = Clock;
+            buildTimer = CombatWorld.Clock;
         }
         else if (doDropOff) animator?.SetTrigger("DROPOFF");
         else
@@ -201,7 +200,7 @@ public class Enemy : EnemyBase
                 SoundManager.PlaySfx(SoundManager.SfxIndex.STEAL, audioSource);
                 faceDirection = GameConstants.DIRECTION_WEST;
             }
-            else if (faceDirection == GameConstants.DIRECTION_WEST && transform.position.X < CameraControls.screenLowerLeft.X - 100)
+            else if (faceDirection == GameConstants.DIRECTION_WEST && transform.position.X < CameraControls.screenLowerLeft.X - CameraControls.SCREEN_MARGIN)
             {
                 Die();
                 return;
@@ -229,11 +228,11 @@ public class Enemy : EnemyBase
                 doBuild = false;
                 manCannon = true;
             }
-            else if (Clock - buildTimer >= BUILD_INTERVAL)
+            else if (CombatWorld.Clock - buildTimer >= BUILD_INTERVAL)
             {
                 buildObject.Construct(Props.buildSettings.buildSpeed);
                 SoundManager.PlaySfx(SoundManager.SfxIndex.HAMMER, audioSource);
-                buildTimer = Clock;
+                buildTimer = CombatWorld.Clock;
             }
             return;
         }
@@ -287,7 +286,7 @@ public class Enemy : EnemyBase
 
     void Descend()
     {
-        if (dieIfStuckInParachute || transform.position.Y < CameraControls.screenLowerLeft.Y - 100)
+        if (dieIfStuckInParachute || CameraControls.IsBelowScreen(transform.position.Y))
         {
             Die();
             return;
@@ -352,7 +351,7 @@ public class Enemy : EnemyBase
         if (airborneStallTime < airborneStallDuration) return;
         airborneExit = true;
         var p = transform.position;
-        flyTargetLocation = new Vector3(p.X + 50, CameraControls.screenUpperRight.Y + 100, p.Z);
+        flyTargetLocation = new Vector3(p.X + 50, CameraControls.screenUpperRight.Y + CameraControls.SCREEN_MARGIN, p.Z);
         CancelInvoke(AirborneStallTimer);
     }
 
@@ -360,13 +359,13 @@ public class Enemy : EnemyBase
 
     void Attack()
     {
-        if (demoMode || Clock - attackTimer < Attacks.attackInterval || attackCounter >= Attacks.attackCount) return;
+        if (demoMode || CombatWorld.Clock - attackTimer < Attacks.attackInterval || attackCounter >= Attacks.attackCount) return;
         if (Rng.Range(0f, 100f) <= Attacks.attackRate)
         {
             animator?.SetTrigger("THROW");
             attackStarted = true;
         }
-        else attackTimer = Clock;
+        else attackTimer = CombatWorld.Clock;
     }
 
     GameObject? Spawn()
@@ -409,7 +408,7 @@ public class Enemy : EnemyBase
     {
         attackCounter++;
         if (attackCounter >= Attacks.attackCount) canThrowBullet = false;
-        attackTimer = demoMode ? Time.realtimeSinceStartup : Clock;
+        attackTimer = demoMode ? Time.realtimeSinceStartup : CombatWorld.Clock;
     }
 
     // ---- falling and hits ----
@@ -422,13 +421,7 @@ public class Enemy : EnemyBase
         hasLanded = false;
         isFalling = true;
         if (Props.flying) animator?.SetBool("FLYING", false);
-        switch (Props.enemyType)
-        {
-            case GlobalData.Gnomepedia.EnemyType.SCAVENGER: Report(GameConstants.ACHIEVEMENT_ID_SCAVENGER_HUNTER); break;
-            case GlobalData.Gnomepedia.EnemyType.EAGRETT: Report(GameConstants.ACHIEVEMENT_ID_EAGRETT_HUNTER); break;
-            case GlobalData.Gnomepedia.EnemyType.ALCHEMIST: Report(GameConstants.ACHIEVEMENT_ID_ALCHEMIST_HUNTER); break;
-        }
-        GivePoints();
+        ReportDefeat();
         SoundManager.PlaySfx(SoundManager.SfxIndex.FALL, audioSource);
         if (collideablePart != null) collideablePart.IgnoreProjectile = true;
     }

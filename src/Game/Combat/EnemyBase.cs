@@ -39,16 +39,11 @@ public class EnemyBase : Behaviour
     [NonSerialized] public bool hasLanded;
     [NonSerialized] public Transform? groundLevel;
     [NonSerialized] public Collider2D? flyArea;
-    [NonSerialized] bool gone;
-
-    /// <summary>Hands the loot giver its table where the raider fell; the loot layer binds this.</summary>
-    public static Action<EnemyBase, Vector3>? LootHandOff;
-    /// <summary>The level summary's register (every raider that entered) and kill count; the summary binds these.</summary>
-    public static Action<EnemyBase>? SummaryRegister, SummaryCount;
-    /// <summary>Shows points floating at a place; the effects layer binds this.</summary>
-    public static Action<int, Vector3>? ShowPoints;
+    [NonSerialized] bool gone, defeated;
 
     public bool HasLanded { get => hasLanded; set => hasLanded = value; }
+    /// <summary>Out of play for good: in the graveyard's hands.</summary>
+    protected bool IsGone => gone;
 
     /// <summary>The most raiders there were in play at once: what makes a wave heavy.</summary>
     public static int PeakInPlay { get; set; }
@@ -108,32 +103,29 @@ public class EnemyBase : Behaviour
         shadow.transform.localScale = new Vector3(s, s, 1);
     }
 
-    public void GivePoints()
+    /// <summary>The raider enters play: the level hears of it (its summary registers it).</summary>
+    protected void ReportEntered()
     {
-        int score = properties?.score ?? 0;
-        if (!demoMode) LevelManager.AddScore(score);
-        ShowPoints?.Invoke(score, transform.position);
-        Report(GameConstants.ACHIEVEMENT_ID_MY_FIRST_POP);
+        if (!demoMode && LevelManager.Instance is { } level && level) level.ReportEntered(this);
     }
 
-    protected static void Report(string id)
+    /// <summary>
+    /// The raider is struck down: the level hears of it once, whichever step of the state switch gets there
+    /// first, and hands out what a kill is worth (score, points, the summary's count, achievements).
+    /// </summary>
+    internal void ReportDefeat()
     {
-        foreach (var a in GameConstants.achievements.Values)
-            if (a.ID == id) { a.ReportProgress(1); return; }
+        if (defeated) return;
+        defeated = true;
+        if (!demoMode && LevelManager.Instance is { } level && level) level.ReportDefeated(this);
     }
 
     public virtual void TurnToGrave()
     {
         if (gone) return;
-        if (!demoMode)
-        {
-            SummaryCount?.Invoke(this);
-            if (this is Mount { Rider: { } rider } && rider.IsMounted) SummaryCount?.Invoke(rider);
-        }
         var at = transform.position;
         CombatWorld.Show(effectPuff, at);
         CombatWorld.Show(grave, at);
-        if (!demoMode) LootHandOff?.Invoke(this, at);
         CombatWorld.Bury(shadow);
         OnDieEvent.Invoke();
         Die();
@@ -146,11 +138,6 @@ public class EnemyBase : Behaviour
         gone = true;
         Debug.Log(name + " has died");
         if (isEnemyCountActive) DecreaseEnemyCount?.Invoke();
-        if (this is Mount { Rider: { } rider } && rider.IsMounted)
-        {
-            Debug.Log("Rider " + rider.name + " has died");
-            rider.DecreaseEnemyCount?.Invoke();
-        }
         CombatWorld.Bury(shadow);
         // copies made for a grave that never came
         if (grave != null && !grave.activeSelf) CombatWorld.Bury(grave);

@@ -13,7 +13,7 @@ public sealed class EnemyParrot : Behaviour
     public const string TAG_TARGET = "Player";
     public const float FLY_SPEED = 50;
     /// <summary>Past the east edge by this much it is out of play; it heads a little further than that.</summary>
-    public const float EXIT_MARGIN = 100, EXIT_OVERSHOOT = 150;
+    public const float EXIT_OVERSHOOT = 150;
 
     public Enemy? master;
     public Collideable? collideablePart;
@@ -29,7 +29,6 @@ public sealed class EnemyParrot : Behaviour
     [NonSerialized] public bool isDead;
     [NonSerialized] public bool isIdle = true;
 
-    static float Clock => LevelManager.Instance is { } l && l ? l.Tick : 0;
 
     protected override void Start()
     {
@@ -57,7 +56,7 @@ public sealed class EnemyParrot : Behaviour
         if (animator != null) animator.speed = scale;
 
         // a dead parrot falls, so it leaves by the bottom even when it was shot off its master
-        if ((!isIdle || isDead) && Projectile.IsOffScreen(transform.position))
+        if ((!isIdle || isDead) && CameraControls.IsOffScreen(transform.position))
         {
             CombatWorld.Bury(gameObject);
             return;
@@ -83,10 +82,10 @@ public sealed class EnemyParrot : Behaviour
         {
             if (!projectileEntity.TargetReached) return;
             animator.SetTrigger("FLOCK");
-            flockTimer = Clock;
+            flockTimer = CombatWorld.Clock;
             if (target != null && target) transform.SetParent(target.transform, true);
         }
-        else if (state.IsTag("FLOCK") && (Clock - flockTimer) * scale > flockDuration)
+        else if (state.IsTag("FLOCK") && (CombatWorld.Clock - flockTimer) * scale > flockDuration)
         {
             transform.SetParent(null, true);
             Vector3 lo = CameraControls.screenLowerLeft, hi = CameraControls.screenUpperRight;
@@ -103,6 +102,6 @@ public sealed class EnemyParrot : Behaviour
         if (rigidBody != null) rigidBody.isKinematic = false;
         if (projectileEntity != null) projectileEntity.enabled = false;
         if (collideablePart != null) collideablePart.IgnoreProjectile = true;
-        if (GameConstants.achievements.TryGetValue(GameConstants.ACHIEVEMENT_ID_PARROT_HUNTER, out var a)) a.ReportProgress(1);
+        AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_PARROT_HUNTER);
     }
 }

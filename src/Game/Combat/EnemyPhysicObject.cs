@@ -8,9 +8,6 @@ namespace BarnGuard.Game;
 /// </summary>
 public sealed class EnemyPhysicObject : Behaviour
 {
-    /// <summary>Every enemy body in play, so the slow power can reach them all.</summary>
-    public static readonly List<EnemyPhysicObject> EnemyPhysicObjectsList = new();
-
     [NonSerialized] public Rigidbody2D? rigidBody;
     public bool demoMode;
     public float timeScale = 1;
@@ -29,12 +26,6 @@ public sealed class EnemyPhysicObject : Behaviour
         }
     }
 
-    /// <summary>The slow power sets the scale on every registered body.</summary>
-    public static void SetAll(float value)
-    {
-        foreach (var o in EnemyPhysicObjectsList.ToArray()) if (o) o.TimeScale = value;
-    }
-
     [NonSerialized] bool started;
 
     protected override void Start()
@@ -51,13 +42,16 @@ public sealed class EnemyPhysicObject : Behaviour
         if (started) Register();
     }
 
+    // the level keeps the list the slow-time power walks; outside a level there is nothing to reach
+    static List<EnemyPhysicObject>? LevelList => LevelManager.Instance is { } level && level ? level.EnemyPhysicObjectsList : null;
+
     void Register()
     {
-        if (!demoMode && !EnemyPhysicObjectsList.Contains(this)) EnemyPhysicObjectsList.Add(this);
+        if (!demoMode && LevelList is { } list && !list.Contains(this)) list.Add(this);
     }
 
     protected override void OnDisable()
     {
-        if (!demoMode) EnemyPhysicObjectsList.Remove(this);
+        if (!demoMode) LevelList?.Remove(this);
     }
 }

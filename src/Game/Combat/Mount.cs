@@ -33,8 +33,20 @@ public class Mount : Enemy
     /// </summary>
     public override void Die()
     {
-        if (Rider is { } r && r && !r.IsMounted && r.transform.parent == transform) r.ReturnToParent();
+        if (Rider is { } r && r)
+        {
+            if (!r.IsMounted && r.transform.parent == transform) r.ReturnToParent();
+            // a rider still in the saddle leaves play with its mount
+            else if (r.IsMounted && !IsGone) r.DecreaseEnemyCount?.Invoke();
+        }
         base.Die();
+    }
+
+    /// <summary>A rider still in the saddle goes down with its mount and counts as defeated with it.</summary>
+    public override void TurnToGrave()
+    {
+        if (!IsGone && Rider is { IsMounted: true } r && r) r.ReportDefeat();
+        base.TurnToGrave();
     }
 
     protected override void Update()

@@ -36,8 +36,7 @@ public sealed class Parachute : Behaviour
         {
             hasExploded = true;
             if (animator != null) animator.SetTrigger("EXPLODE");
-            if (!demoMode) LevelManager.AddScore(score);
-            EnemyBase.ShowPoints?.Invoke(score, transform.position);
+            if (!demoMode) LevelManager.ScorePoints(score, transform.position);
             SoundManager.PlaySfx(destroySfx, audioSource);
             OnPop.Invoke();
         }

@@ -18,17 +18,26 @@ public sealed class PlayerAilments : IPlayerAilments
     public PlayerAilments(GameObject? confuseIndicator, GameObject? blindIndicator, GameObject? poisonIndicator)
     {
         for (int i = 0; i < statusAilment.Length; i++)
-        {
-            var indicator = (GameConstants.StatusAilment)i switch
-            {
-                GameConstants.StatusAilment.CONFUSE or GameConstants.StatusAilment.BERSERK => confuseIndicator,
-                GameConstants.StatusAilment.BLIND => blindIndicator,
-                GameConstants.StatusAilment.POISON => poisonIndicator,
-                _ => null,
-            };
-            statusAilment[i] = new StatusAilmentClass(indicator);
-        }
+            statusAilment[i] = new StatusAilmentClass(Pick((GameConstants.StatusAilment)i, confuseIndicator, blindIndicator, poisonIndicator));
     }
+
+    /// <summary>The marks arrive once the rider is built: each shows at once for an ailment already running.</summary>
+    public void SetIndicators(GameObject? confuseIndicator, GameObject? blindIndicator, GameObject? poisonIndicator)
+    {
+        foreach (var a in statusAilment) a.ShowIndicator(false);
+        for (int i = 0; i < statusAilment.Length; i++)
+            statusAilment[i].indicator = Pick((GameConstants.StatusAilment)i, confuseIndicator, blindIndicator, poisonIndicator);
+        foreach (var a in statusAilment) a.ShowIndicator(false);
+        SyncIndicators();
+    }
+
+    static GameObject? Pick(GameConstants.StatusAilment ailment, GameObject? confuse, GameObject? blind, GameObject? poison) => ailment switch
+    {
+        GameConstants.StatusAilment.CONFUSE or GameConstants.StatusAilment.BERSERK => confuse,
+        GameConstants.StatusAilment.BLIND => blind,
+        GameConstants.StatusAilment.POISON => poison,
+        _ => null,
+    };
 
     public StatusAilmentClass this[GameConstants.StatusAilment ailment] => statusAilment[(int)ailment];
 

@@ -13,8 +13,6 @@ public class Projectile : Behaviour
     public enum CollisionEvent { None = 0, Bounce = 1, FindNewTarget = 2, BounceAndClone = 3 }
 
     public const string TAG_GROUND = "GROUND";
-    /// <summary>Beyond the screen edge by this much, a shot has left play.</summary>
-    public const float SCREEN_MARGIN = 100;
     /// <summary>A shot whose template names no speed still crosses the field, in about two seconds.</summary>
     public const float DEFAULT_SPEED = 600;
 
@@ -77,23 +75,18 @@ public class Projectile : Behaviour
     /// <summary>The lobbed throw's frame: death at life 0, removal once well off the screen.</summary>
     protected override void Update()
     {
-        if (life <= 0)
-        {
-            life = 0;
-            if (!indestructible)
-            {
-                Die();
-                return;
-            }
-        }
-        if (IsOffScreen(transform.position)) CombatWorld.Bury(gameObject);
+        if (DiedOfWounds()) return;
+        if (CameraControls.IsOffScreen(transform.position)) CombatWorld.Bury(gameObject);
     }
 
-    public static bool IsOffScreen(Vector3 p)
+    /// <summary>Every projectile's rule at life 0: it dies unless indestructible. True when it has died.</summary>
+    protected bool DiedOfWounds()
     {
-        var lo = CameraControls.screenLowerLeft;
-        var hi = CameraControls.screenUpperRight;
-        return p.X > hi.X + SCREEN_MARGIN || p.X < lo.X - SCREEN_MARGIN || p.Y > hi.Y + SCREEN_MARGIN || p.Y < lo.Y - SCREEN_MARGIN;
+        if (life > 0) return false;
+        life = 0;
+        if (indestructible) return false;
+        Die();
+        return true;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

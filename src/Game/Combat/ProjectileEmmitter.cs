@@ -19,7 +19,7 @@ public sealed class ProjectileEmmitter : Behaviour
         VERTICAL_STAGGER_RANDOM = 4,
     }
 
-    const float MARGIN = Projectile.SCREEN_MARGIN;
+    const float MARGIN = CameraControls.SCREEN_MARGIN;
     const float RANDOM_MIN_TRAVEL = 50;
 
     public EmitType emitType;

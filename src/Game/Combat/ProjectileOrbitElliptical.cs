@@ -43,15 +43,7 @@ public class ProjectileOrbitElliptical : Projectile
     protected override void Update()
     {
         if (CombatWorld.IsPaused) return;
-        if (life < 1)
-        {
-            life = 0;
-            if (!indestructible)
-            {
-                Die();
-                return;
-            }
-        }
+        if (DiedOfWounds()) return;
         float factor = CombatWorld.TimeFactor(owner);
         float dt = Time.deltaTime;
         angle += factor * speed * dt;

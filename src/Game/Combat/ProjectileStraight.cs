@@ -68,11 +68,11 @@ public class ProjectileStraight : Projectile
         var p = transform.position;
         var lo = CameraControls.screenLowerLeft;
         var hi = CameraControls.screenUpperRight;
-        float x = direction.X == GameConstants.DIRECTION_WEST ? randomizeOnX ? Rng.Range(p.X - RANDOM_MIN_TRAVEL, lo.X) : lo.X - SCREEN_MARGIN
-                : direction.X == GameConstants.DIRECTION_EAST ? randomizeOnX ? Rng.Range(p.X + RANDOM_MIN_TRAVEL, hi.X) : hi.X + SCREEN_MARGIN
+        float x = direction.X == GameConstants.DIRECTION_WEST ? randomizeOnX ? Rng.Range(p.X - RANDOM_MIN_TRAVEL, lo.X) : lo.X - CameraControls.SCREEN_MARGIN
+                : direction.X == GameConstants.DIRECTION_EAST ? randomizeOnX ? Rng.Range(p.X + RANDOM_MIN_TRAVEL, hi.X) : hi.X + CameraControls.SCREEN_MARGIN
                 : p.X;
-        float y = direction.Y == GameConstants.DIRECTION_SOUTH ? randomizeOnY ? Rng.Range(p.Y - RANDOM_MIN_TRAVEL, lo.Y) : lo.Y - SCREEN_MARGIN
-                : direction.Y == GameConstants.DIRECTION_NORTH ? randomizeOnY ? Rng.Range(p.Y + RANDOM_MIN_TRAVEL, hi.Y) : hi.Y + SCREEN_MARGIN
+        float y = direction.Y == GameConstants.DIRECTION_SOUTH ? randomizeOnY ? Rng.Range(p.Y - RANDOM_MIN_TRAVEL, lo.Y) : lo.Y - CameraControls.SCREEN_MARGIN
+                : direction.Y == GameConstants.DIRECTION_NORTH ? randomizeOnY ? Rng.Range(p.Y + RANDOM_MIN_TRAVEL, hi.Y) : hi.Y + CameraControls.SCREEN_MARGIN
                 : p.Y;
         return new Vector3(x, y, 0);
     }
@@ -81,15 +81,7 @@ public class ProjectileStraight : Projectile
     {
         if (CombatWorld.IsPaused) return;
         float factor = CombatWorld.TimeFactor(owner);
-        if (life < 1)
-        {
-            life = 0;
-            if (!indestructible)
-            {
-                Die();
-                return;
-            }
-        }
+        if (DiedOfWounds()) return;
         if (TargetReached) return;
         if (homing && targetObject != null)
         {

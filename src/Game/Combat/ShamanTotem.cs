@@ -23,7 +23,7 @@ public sealed class ShamanTotem : BuildObject
 
     public override void Construct(int amount)
     {
-        if (AddProgress(amount, SoundManager.SfxIndex.PUFF)) fireTimer = Clock;
+        if (AddProgress(amount, SoundManager.SfxIndex.PUFF)) fireTimer = CombatWorld.Clock;
     }
 
     protected override void Update()
@@ -37,7 +37,7 @@ public sealed class ShamanTotem : BuildObject
             return;
         }
         bool idle = animator == null || animator.GetCurrentAnimatorStateInfo(0).IsTag("IDLE");
-        if (idle && (Clock - fireTimer) * scale >= fireInterval) Cast();
+        if (idle && (CombatWorld.Clock - fireTimer) * scale >= fireInterval) Cast();
         if (life <= 0)
         {
             CombatWorld.Show(destroyEffect, transform.position);
@@ -47,7 +47,7 @@ public sealed class ShamanTotem : BuildObject
 
     void Cast()
     {
-        fireTimer = Clock;
+        fireTimer = CombatWorld.Clock;
         animator?.SetTrigger("FIRE");
         if (totemMagic != null) EngineObject.Instantiate(totemMagic, Vector3.Zero, Quaternion.Identity).SetActive(true);
         if (magicEffect != null) EngineObject.Instantiate(magicEffect, transform.position, Quaternion.Identity, transform).SetActive(true);
@@ -71,14 +71,13 @@ public sealed class ShamanTotemMagic : Behaviour
     [NonSerialized] public GameObject? hitEffect;
     [NonSerialized] public float timer;
 
-    static float Clock => LevelManager.Instance is { } level && level ? level.Tick : 0f;
 
-    protected override void Start() => timer = Clock;
+    protected override void Start() => timer = CombatWorld.Clock;
 
     protected override void Update()
     {
         if (LevelManager.Instance is not { } level || !level || level.IsPaused || !level.SessionStarted) return;
-        if (Clock - timer > duration) CombatWorld.Bury(gameObject);
+        if (CombatWorld.Clock - timer > duration) CombatWorld.Bury(gameObject);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -8,6 +8,17 @@ public sealed class CameraControls : Behaviour
 {
     public static Vector3 screenLowerLeft, screenUpperRight;
 
+    /// <summary>Beyond the screen's edge by this much, a thing has left play.</summary>
+    public const float SCREEN_MARGIN = 100;
+
+    /// <summary>Whether a point lies beyond the margin round the screen, on any side.</summary>
+    public static bool IsOffScreen(Vector3 p) =>
+        p.X > screenUpperRight.X + SCREEN_MARGIN || p.X < screenLowerLeft.X - SCREEN_MARGIN ||
+        p.Y > screenUpperRight.Y + SCREEN_MARGIN || p.Y < screenLowerLeft.Y - SCREEN_MARGIN;
+
+    /// <summary>Whether a height lies below the margin under the screen: fallen out of play.</summary>
+    public static bool IsBelowScreen(float y) => y < screenLowerLeft.Y - SCREEN_MARGIN;
+
     [NonSerialized] public new Transform? transform;
     public float shakeDuration;
     public float shakeMagnitude = 2;

@@ -39,10 +39,10 @@ public sealed class CageControls : PlayerControls, ILevelPlayer
 
         ReadMovementInput(VirtualAxisBoost, VirtualAxisVertical, VirtualAxisFire, VirtualAxisPow1, VirtualAxisPow2);
         SetWinch(Direction, speed);
-        if (Direction != 0 && speed > 0 && Tick - ropeSfxTimer > ropeSfxInterval / speed)
+        if (Direction != 0 && speed > 0 && CombatWorld.Clock - ropeSfxTimer > ropeSfxInterval / speed)
         {
             SoundManager.PlaySfx(SoundManager.SfxIndex.ROPE, audioSource);
-            ropeSfxTimer = Tick;
+            ropeSfxTimer = CombatWorld.Clock;
         }
 
         if (!level.SessionStarted) return;

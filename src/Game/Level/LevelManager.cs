@@ -38,7 +38,6 @@ public partial class LevelManager
 
     public Phase CurrentPhase { get; set; } = Phase.FIRST_WAIT;
     public ILevelPlayer? PlayerOne { get; private set; }
-    public readonly List<Component> EnemyPhysicObjectsList = new();
 
     public float waitTime, waitStart;
     public Phase queuePhase;
@@ -92,7 +91,7 @@ public partial class LevelManager
             menu.ShowHideUi = ShowHideUi;
             pauseMenu = menu;
         }
-        summaryWindow?.InitializeLists();
+        ListenWithSummary();
 
         Tick = 0;
         EnemyTimeScale = 1;
@@ -260,6 +259,9 @@ public partial class LevelManager
     void PrepareWave()
     {
         Grid.graveyard?.PurgeGraveyard();
+        // a boss's flags belong to its wave: left set, the next wave of the visit would end at once
+        BossRound = false;
+        BossIsDone = false;
         WaveDone = false;
         CurrentWave = GlobalData.PlayerStats.currentWave;
         Analytics.CustomEvent(GameConstants.ANALYTICS_CUSTOM_EVENT_WAVE_START, WaveAndMap(CurrentWave));
@@ -376,8 +378,8 @@ public partial class LevelManager
         int n = GlobalData.PlayerStats.currentWave;
         WavesWon++;
         Debug.Log($"Wave {n} won (life {GlobalData.PlayerStats.life}, stock {GlobalData.PlayerStats.stock})");
-        if (GlobalData.PlayerStats.LifePercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_INVINCIBLE);
-        if (GlobalData.PlayerStats.StockPercent() == 1) Achievement(GameConstants.ACHIEVEMENT_ID_WHATS_MINE_IS_MINE);
+        if (GlobalData.PlayerStats.LifePercent() == 1) AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_INVINCIBLE);
+        if (GlobalData.PlayerStats.StockPercent() == 1) AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_WHATS_MINE_IS_MINE);
         GlobalData.PlayerStats.currentWave = n + 1;
         PlayerOne?.SetCharacterState(WIN);
         if (hudLayer != null) hudLayer.blocksRaycasts = false;
@@ -392,11 +394,6 @@ public partial class LevelManager
             Analytics.CustomEvent(GameConstants.ANALYTICS_CUSTOM_EVENT_WAVE_COMPLETE, WaveAndMap(CurrentWave));
         }
         else StartWaitPhase(2, Phase.INTERMISSION);
-    }
-
-    static void Achievement(string id)
-    {
-        if (GameConstants.achievements.TryGetValue(id, out var a)) a.ReportProgress(1);
     }
 
     // ---- checkpoint rewards and the map badge ----
@@ -425,7 +422,7 @@ public partial class LevelManager
         GlobalData.PlayerStats.currentWave = 1;
         GlobalData.PlayerStats.difficultyModifier += 1;
         Grid.rewardBox?.ShowReward(StringTable.StringById("ID_MAP_BADGE", 0), MapTable.GetRewardBadge(MapId), Grid.prefabFactory?.mapBadgeRewardSprite);
-        Achievement(GameConstants.ACHIEVEMENT_ID_DONE_WTH_THAT);
+        AchievementReporter.Report(GameConstants.ACHIEVEMENT_ID_DONE_WTH_THAT);
         StartWaitPhase(1.5f, Phase.MAP_BADGE_WAIT);
     }
 

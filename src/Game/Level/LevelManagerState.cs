@@ -31,6 +31,7 @@ public partial class LevelManager : Behaviour
             return;
         }
         Instance = this;
+        ListenToRaiders();
     }
 
     protected override void OnDestroy()

@@ -75,11 +75,10 @@ public class PlayerControls : Behaviour
     public Transform? ShellSource => shellSource;
 
     protected static LevelManager? Level => LevelManager.Instance is { } l && l ? l : null;
-    protected static float Tick => Level?.Tick ?? 0;
 
     protected override void Awake()
     {
-        // each cage keeps its own ailments (a template's store would be shared by every copy)
+        // each cage keeps its own ailments (a template's store would be shared by every copy); the marks come at start
         if (ailments == NoPlayerAilments.Instance) ailments = new PlayerAilments(null, null, null);
     }
 
@@ -95,6 +94,7 @@ public class PlayerControls : Behaviour
         indicatorConfuse = Indicator(Grid.prefabFactory?.uiConfusePlayer, PlayerCharacter?.AnchorConfuse);
         indicatorBlind = Indicator(Grid.prefabFactory?.uiBlindPlayer, PlayerCharacter?.AnchorBlind);
         indicatorPoison = Indicator(Grid.prefabFactory?.uiPoisonPlayer, PlayerCharacter?.AnchorPoison);
+        if (ailments is PlayerAilments own) own.SetIndicators(indicatorConfuse, indicatorBlind, indicatorPoison);
         targetPosition = new Vector2(startPosition.X, TopHeight);
         Shell = null;
     }
@@ -238,9 +238,9 @@ public class PlayerControls : Behaviour
     /// <summary>Refills one shot per reload interval; the interval restarts also while the magazine is full.</summary>
     protected void ReloadStep()
     {
-        if (Tick - bulletReloadTimer < bulletReload) return;
+        if (CombatWorld.Clock - bulletReloadTimer < bulletReload) return;
         if (BulletCount < MaxBulletCount) BulletCount++;
-        bulletReloadTimer = Tick;
+        bulletReloadTimer = CombatWorld.Clock;
     }
 
     public float CurrentCooldown => bulletCooldown * (ailments.IsActive(GameConstants.StatusAilment.BLIND) ? BLIND_COOLDOWN_FACTOR : 1);
@@ -249,7 +249,7 @@ public class PlayerControls : Behaviour
     protected void EvaluateRequests()
     {
         controlScheme = GlobalData.Settings.GetControlScheme();
-        if (attack && Tick - bulletTimer >= CurrentCooldown && BulletCount > 0)
+        if (attack && CombatWorld.Clock - bulletTimer >= CurrentCooldown && BulletCount > 0)
         {
             FireShot();
             attack = false;
@@ -272,7 +272,7 @@ public class PlayerControls : Behaviour
             if (ailments.IsActive(GameConstants.StatusAilment.CONFUSE)) Scatter(straight);
             else straight.SetDirection(new Vector2(-1, 0));
         }
-        bulletTimer = Tick;
+        bulletTimer = CombatWorld.Clock;
         BulletCount--;
         if (staffEffect != null) staffEffect.SetActive(true);
         return shot;

@@ -27,7 +27,6 @@ public class CreatureTests : CombatTestBase
     public override void Dispose()
     {
         Debug.RemoveSink(sink);
-        EnemyPhysicObject.EnemyPhysicObjectsList.Clear();
         base.Dispose();
     }
 

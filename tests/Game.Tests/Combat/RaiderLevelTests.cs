@@ -173,5 +173,28 @@ public class RaiderLevelTests
         Assert.True(visit.Game.RunUntil(() => hit, 3), "the shot along the ground hits the cannon");
     }
 
+    [Fact]
+    public void Holding_fire_at_the_cages_top_brings_down_a_wave_of_hovering_eagretts()
+    {
+        var (visit, first) = Release(Kind.EAGRETT);
+        using var _ = visit;
+        var spawner = visit.Level.enemyManager[0];
+        var flock = new List<Enemy> { first };
+        for (int i = 0; i < 3; i++)
+        {
+            var e = EngineObject.Instantiate(RaiderTemplates.Build(Kind.EAGRETT), spawner.transform.position + new Vector3(-40 * i, 0, 0), Quaternion.Identity).GetComponent<Enemy>()!;
+            e.Parent = spawner.gameObject;
+            flock.Add(e);
+        }
+        var area = GameObject.Find(EnemyBase.TAG_FLY_AREA)!.GetComponent<Collider2D>()!.bounds;
+        var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
+        Assert.InRange(area.max.Y, cage.BottomHeight, cage.TopHeight);
+        // the cage stays at its start height, the top of its reach, and fires all the while
+        cage.VirtualAxisFire = 1;
+        Assert.True(visit.Game.RunUntil(() => flock.All(e => e.Life <= 0), 30),
+            $"left in the air: {string.Join(", ", flock.Where(e => e.Life > 0).Select(e => e.transform.position.Y))}");
+        Assert.All(flock, e => Assert.True(e.flyTargetLocation.Y <= area.max.Y + 0.01f));
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

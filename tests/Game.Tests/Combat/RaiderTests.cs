@@ -145,10 +145,10 @@ public class RaiderTests : CombatTestBase
     [InlineData(true, 0)] // a demo raider gives no points
     public void A_raider_killed_on_the_ground_gives_its_score_once_leaves_a_grave_and_stops_counting(bool demo, int points)
     {
-        var loot = new List<Vector3>();
-        int counted = 0, died = 0;
-        EnemyBase.LootHandOff = (e, at) => loot.Add(at);
-        EnemyBase.SummaryCount = e => counted++;
+        // what the loot giver and the summary will hear: the level's one report of the kill
+        var defeats = new List<Vector3>();
+        int died = 0;
+        level.RaiderDefeated += e => defeats.Add(e.transform.position);
         var raider = Release(Kind.GREEN, new Vector2(0, Ground - 2), demo);
         raider.OnDieEvent.AddListener(() => died++);
         raider.hasDeployedParachute = true;
@@ -165,8 +165,8 @@ public class RaiderTests : CombatTestBase
         Assert.Equal(points, GlobalData.PlayerStats.score);
         Assert.Equal(1, decreased);
         Assert.Equal(1, died);
-        Assert.Equal(demo ? 0 : 1, counted);
-        Assert.Equal(demo ? 0 : 1, loot.Count); // the loot giver only outside the demo
+        Assert.Equal(demo ? 0 : 1, defeats.Count); // reported once, and only outside the demo
+        if (!demo) Assert.Equal(raider.grave.transform.position.X, defeats[0].X, 3);
         Assert.True(graveyard.graveyard.Contains(raider.effectPuff!), "the puff is put away after its frames");
         Assert.False(raider.effectPuff!.activeSelf);
         Seconds(4);
@@ -217,14 +217,6 @@ public class RaiderTests : CombatTestBase
 
         raider.Die();
         Assert.Contains(spark, graveyard.graveyard);
-    }
-
-    public override void Dispose()
-    {
-        EnemyBase.LootHandOff = null;
-        EnemyBase.SummaryCount = EnemyBase.SummaryRegister = null;
-        EnemyPhysicObject.EnemyPhysicObjectsList.Clear();
-        base.Dispose();
     }
 
     [Fact]
@@ -371,21 +363,21 @@ public class RaiderTests : CombatTestBase
         engine.Frame();
         Assert.Equal(0.15f, a.physicObject!.TimeScale, 3);
         Assert.Equal(1f, demo.physicObject!.TimeScale, 3); // the title's raiders are never slowed
-        Assert.Contains(a.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
-        Assert.DoesNotContain(demo.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList);
+        Assert.Contains(a.physicObject, level.EnemyPhysicObjectsList);
+        Assert.DoesNotContain(demo.physicObject, level.EnemyPhysicObjectsList);
 
         b.gameObject.SetActive(false);
-        Assert.DoesNotContain(b.physicObject!, EnemyPhysicObject.EnemyPhysicObjectsList);
+        Assert.DoesNotContain(b.physicObject!, level.EnemyPhysicObjectsList);
         b.gameObject.SetActive(true);
-        Assert.Contains(b.physicObject!, EnemyPhysicObject.EnemyPhysicObjectsList);
+        Assert.Contains(b.physicObject!, level.EnemyPhysicObjectsList);
 
-        EnemyPhysicObject.SetAll(1);
+        level.SetEnemyBodiesTimeScale(1);
         Assert.Equal(1f, a.physicObject.TimeScale, 3);
         Assert.Equal(1f, b.physicObject!.TimeScale, 3);
 
         a.collideablePart!.life = 0;
         RunUntil(() => Buried(a), 1);
-        Assert.DoesNotContain(a.physicObject, EnemyPhysicObject.EnemyPhysicObjectsList); // off the list when put away
+        Assert.DoesNotContain(a.physicObject, level.EnemyPhysicObjectsList); // off the list when put away
     }
 
     [Fact]

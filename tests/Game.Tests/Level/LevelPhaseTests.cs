@@ -11,14 +11,14 @@ sealed class LevelVisit : IDisposable
     public readonly RecordingAnalyticsSink Events = new();
 
     /// <param name="configure">sets the level manager's scene fields before its first frame, in a variant of map1</param>
-    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null)
+    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null, bool autoplay = false)
     {
         Analytics.Sink = Events;
         WarRoom.mode = WarRoom.MODE.PLANNING;
         Tutorial.inProgress = false;
         LevelManager.ResetForTests();
         string scene = configure == null ? "map1" : "map1_variant";
-        Game = new GameHarness(configure == null ? scene : "gallery");
+        Game = new GameHarness(configure == null ? scene : "gallery", autoplay: autoplay);
         if (configure != null)
         {
             Game.Engine.Scenes.Register(scene, () => configure(Map1Scene.BuildLevel()));
@@ -235,6 +235,14 @@ public class LevelPhaseTests
         visit.RunToWait(Phase.PREP_WAVE, 0.2f);
         Assert.Equal(0, level.enemyManager.Sum(s => s.GetEnemyCountInQueue()));
         Assert.Equal(3, GlobalData.PlayerStats.currentWave);
+
+        // the boss's flags went with its wave: the next wave of the visit is fought out
+        visit.RunTo(Phase.PLAY, 12);
+        Assert.False(level.BossRound || level.BossIsDone);
+        visit.Game.Run(1);
+        Assert.Equal(Phase.PLAY, level.CurrentPhase);
+        Assert.Equal(3, GlobalData.PlayerStats.currentWave);
+        Assert.True(level.enemyManager.Sum(s => s.GetEnemyCount()) > 0, "the raiders of wave 3 are still to be defeated");
     }
 
     [Fact]

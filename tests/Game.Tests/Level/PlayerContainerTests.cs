@@ -1,4 +1,5 @@
 using BarnGuard.Host;
+using BarnGuard.Game.Content.Scenes;
 
 namespace BarnGuard.Game.Tests.Level;
 
@@ -33,6 +34,8 @@ public class PlayerContainerTests
             Assert.True(t != null && t.IsChildOf(pc.transform));
         // the muzzle is in front of (left of) the rider, inside the cage's open front
         Assert.InRange(cage.transform.position.X - pc.BulletSource!.position.X, 20, 55);
+        // and no lower under the ring than the drop the maps' fly areas are laid out by
+        Assert.InRange(cage.transform.position.Y - pc.BulletSource.position.Y, PlayerContainer.MuzzleDrop - 3, PlayerContainer.MuzzleDrop);
 
         // the rider's states
         cage.SetPlayerCharacterState("WIN");

@@ -20,6 +20,7 @@ public static class HudTemplate
 
         level.lifeBar = Bar(hud.transform, "lifeBar", "ui/icon_heart", new Color(0.89f, 0.36f, 0.36f), new Vector2(20, -14));
         Value(level.lifeBar, () => (GlobalData.PlayerStats.life, GlobalData.PlayerStats.maxLife));
+        LowLife(level.lifeBar);
         level.resourcesBar = Bar(hud.transform, "stockBar", "ui/icon_barn", new Color(0.98f, 0.82f, 0.35f), new Vector2(262, -14));
         Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
         level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
@@ -85,6 +86,19 @@ public static class HudTemplate
         pic.preserveAspect = true;
         pic.rectTransform.anchoredPosition = new Vector2(-84, 0);
         return fill;
+    }
+
+    /// <summary>The warning badge at the right end of the life bar, and the throb of its fill.</summary>
+    static void LowLife(Image fill)
+    {
+        var plate = fill.transform.parent!.parent!;
+        var badge = UIFactory.CreateImage(plate, "lowLifeWarning", Color.white, Art.Get("hud/low_life"), new Vector2(40, 40));
+        badge.rectTransform.anchoredPosition = new Vector2(112, -2);
+        badge.raycastTarget = false;
+        var warning = plate.gameObject.AddComponent<LowLifeWarning>();
+        warning.badge = badge;
+        warning.fill = fill;
+        warning.fillColor = fill.color;
     }
 
     static void Value(Image fill, Func<(float value, float max)> read)

@@ -53,8 +53,8 @@ public static class MeadowBackground
         var platform = root.Child("platform", -490, 185).Picture("level/platform", SortingLayers.Actors, -2, new System.Numerics.Vector2(300, 40));
         platform.Child("platform_edge", 150, 10).Box(8, 60).Tagged("PLATFORM");
 
-        // where flyers may hover: the sky left of the cage
-        root.Child(EnemyBase.TAG_FLY_AREA, -160, 60).Box(760, 180).OnLayer(GameLayers.Scenery);
+        // where flyers hover: left of the cage, in line with its muzzle at its highest
+        FlyArea.Build(root, -540, 220, CageTop);
 
         // the building site: raiders land between x -320 and -120 and builders turn west, so they meet the
         // drop-off first, then the builder's spot, with the construction going up beyond it

@@ -17,6 +17,13 @@ public static class PlayerContainer
     public const float PipSpacing = 26;
     /// <summary>Rope above the ring: enough to reach the pulley from the lowest floor of any map.</summary>
     public const float RopeLength = 480;
+    /// <summary>The rider's feet below the rope ring.</summary>
+    public const float RiderDrop = 111;
+    /// <summary>
+    /// The muzzle that sits lowest of all the riders' (the rig point bulletSource), below the rope ring: the cage's
+    /// reach is the ring's heights less this.
+    /// </summary>
+    public const float MuzzleDrop = 80;
 
     public sealed record Weapon(int bulletCount, float bulletCooldown, float bulletReload, float criticalRate,
         float shotSpeed, int damage, int criticalDamage, string shot, string criticalShot);
@@ -39,6 +46,8 @@ public static class PlayerContainer
 
     public static GameObject Build(string characterName, string cartName)
     {
+        // the cage spawns its ailment marks from the prefab factory when it starts
+        AilmentIndicators.Register();
         var cage = new GameObject(CageName).Tagged(PlayerTag);
         var controls = cage.AddComponent<CageControls>();
         controls.audioSource = cage.AddComponent<AudioSource>();
@@ -65,6 +74,14 @@ public static class PlayerContainer
 
         var rider = BuildCharacter(characterName);
         rider.transform.SetParent(cart.GetComponent<CartSkin>()!.PlayerAnchor, false);
+
+        // how a loss of life shows: a flash and a shake, and at 0 the cart breaks and hangs askew on its ring
+        var damage = cage.AddComponent<CageDamage>();
+        damage.flash = cage.AddComponent<HitFlash>();
+        damage.flash.part = side;
+        damage.cart = anchor.transform;
+        damage.cracks = anchor.Child("cracks", 0, -104).Picture("level/cage_cracks", SortingLayers.Actors, 21);
+        damage.prefabBreak = EffectTemplates.Blast("cage_break", SoundManager.SfxIndex.EXPLODE, 0.5f).Scaled(1.6f, 1.6f);
 
         // one pip per shot, in a row centred under the floor
         int shots = Weapons[CharacterKey(characterName)].bulletCount;
@@ -106,7 +123,7 @@ public static class PlayerContainer
         cart.Child("cart_back").Picture($"carts/{key}/cart_back", SortingLayers.Actors, 2);
         cart.Child("cart_front").Picture($"carts/{key}/cart_front", SortingLayers.Actors, 20);
         var skin = cart.AddComponent<CartSkin>();
-        skin.playerAnchor = cart.Child("PlayerAnchor", 0, -111).transform;
+        skin.playerAnchor = cart.Child("PlayerAnchor", 0, -RiderDrop).transform;
         skin.particleEffectsAnchor = cart.Child("ParticleEffectsAnchor", 0, -75).transform;
         skin.shellSource = cart.Child("ShellSource", 0, -66).transform;
         return cart;

@@ -1,6 +1,6 @@
 using BarnGuard.Host;
 
-namespace BarnGuard.Game;
+namespace BarnGuard.Game.Content.Scenes;
 
 /// <summary>
 /// The first map with the cage template on it and the level clock running, to try the cage by hand: arrows or W/S
