@@ -8,9 +8,9 @@ public sealed class DataFactory : Component
     public List<PowerupData?> powerUpList = new();
     public List<UpgradeCardData?> upgradeCardsList = new();
     public List<CartSkinData> cartSkinList = new();
-    public List<object> dailyRewardsList = new();
-    public List<object> bonusRewardsList = new();
-    public List<object> gemMinerRewardsList = new();
+    public List<RewardsUnlocker> dailyRewardsList = new();
+    public List<RewardsUnlocker> bonusRewardsList = new();
+    public List<RewardsUnlocker> gemMinerRewardsList = new();
     public List<MapQuestData> questList = new();
     public VersionData versionData = new();
     public List<PlayerData> playerCharacterSkinList = new();
@@ -29,6 +29,12 @@ public sealed class DataFactory : Component
         enemyList = Read<List<EnemyData>>("enemies.json");
         questList = Read<List<MapQuestData>>("quests.json");
         versionData = Read<VersionData>("version.json");
+        var rewards = Read<RewardLists>("rewards.json");
+        foreach (var d in rewards.daily)
+            if (d.day is < 1 or > 7) throw new InvalidDataException($"{Path.Combine(folder, "rewards.json")}: daily reward day {d.day} is not 1 to 7");
+        dailyRewardsList = rewards.daily.Cast<RewardsUnlocker>().ToList();
+        bonusRewardsList = rewards.bonus.Cast<RewardsUnlocker>().ToList();
+        gemMinerRewardsList = rewards.gemMiner.Cast<RewardsUnlocker>().ToList();
     }
 
     public EnemyData? FindEnemy(GlobalData.Gnomepedia.EnemyType type)

@@ -85,9 +85,10 @@ public static class HolderUI
         holderRef.continueWindow = w;
     }
 
-    public static void BuildRewardBox(GameObject holder, Transform canvas)
+    /// <summary>A reward box on <paramref name="owner"/>, its window under the canvas: the level's on the holder, the war room's own.</summary>
+    public static UIRewardBox BuildRewardBox(GameObject owner, Transform canvas)
     {
-        var box = holder.AddComponent<UIRewardBox>();
+        var box = owner.AddComponent<UIRewardBox>();
         var (window, panel, motion) = Window(canvas, "rewardBox", new Vector2(560, 340));
         var message = UIFactory.CreateText(panel.transform, "", 30, TextAnchor.MiddleCenter, null, "message");
         message.font = Fonts.Body;
@@ -97,15 +98,21 @@ public static class HolderUI
         var picture = UIFactory.CreateImage(panel.transform, "picture", Color.white, null, new Vector2(96, 96));
         picture.preserveAspect = true;
         picture.rectTransform.anchoredPosition = new Vector2(-50, 0);
+        var sub = UIFactory.CreateImage(picture.transform, "subIcon", Color.white, null, new Vector2(40, 40));
+        sub.preserveAspect = true;
+        sub.rectTransform.anchoredPosition = new Vector2(36, -36);
+        sub.gameObject.SetActive(false);
         var count = GameStyle.Label(panel.transform, "", 40, Fonts.Display, "count");
         count.rectTransform.sizeDelta = new Vector2(120, 60);
         count.rectTransform.anchoredPosition = new Vector2(60, 0);
         WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
         box.window = window;
-        box.panel = motion;
-        box.message = message;
-        box.countText = count;
-        box.picture = picture;
+        box.rewardWindow = motion;
+        box.itemName = message;
+        box.itemCount = count;
+        box.itemIcon = picture;
+        box.itemSubIcon = sub;
+        return box;
     }
 
     /// <summary>The cover over every scene change: the farm at dusk, a turning cart wheel and the word on a plank.</summary>

@@ -393,7 +393,7 @@ public class LevelPhaseTests
         Assert.Equal(1, GlobalData.PlayerStats.difficultyModifier);
         var box = Grid.rewardBox!;
         Assert.True(box.window!.activeSelf);
-        Assert.Equal(StringTable.StringById("ID_MAP_BADGE", 0), box.message!.text);
+        Assert.Equal(StringTable.StringById("ID_MAP_BADGE", 0), box.itemName!.text);
         Assert.Equal(0, GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.MAP_BADGE));
 
         visit.Game.Run(2);
@@ -426,12 +426,12 @@ public class LevelPhaseTests
         Assert.Equal(1, GlobalData.PlayerStats.difficultyModifier);
     }
 
-    sealed class GoldAtWave(int wave, bool eligible) : RewardsUnlocker
+    sealed class GoldAtWave(int atWave, bool eligible) : RewardsUnlocker
     {
         public int given;
         public override bool CheckEligibility() => eligible;
         public override void GiveReward() => given++;
-        public GoldAtWave Init() { Wave = wave; message = "gold for wave " + wave; count = 50; return this; }
+        public GoldAtWave Init() { Wave = atWave; itemID = "ID_CART_PUMPKIN"; return this; }
     }
 
     [Fact]
@@ -449,8 +449,8 @@ public class LevelPhaseTests
         visit.RunTo(Phase.WAVE_REWARD, 6);
         Assert.Equal((0, 0, 1), (notYet.given, otherWave.given, reward.given));
         var box = Grid.rewardBox!;
-        Assert.Equal("gold for wave 5", box.message!.text);
-        Assert.Equal("x50", box.countText!.text);
+        Assert.Equal(StringTable.StringById("ID_UNLOCKED", 0) + ":" + StringTable.StringById("ID_CART_PUMPKIN", 0), box.itemName!.text);
+        Assert.False(box.itemCount!.gameObject.activeSelf); // an unlock has no count
         visit.Game.Run(2);
         Assert.Equal(Phase.WAVE_REWARD, level.CurrentPhase);
         box.OnClick_Close();

@@ -142,7 +142,7 @@ public sealed class AutoPilot : Behaviour
         if (Time.unscaledTime < nextWindowCheck) return;
         nextWindowCheck = Time.unscaledTime + 0.5f;
         if (Grid.uiContinue?.continueWindow is { } cont && cont.gameObject.activeInHierarchy) cont.OnClick_Close();
-        if (Grid.rewardBox is { } box && box.window is { activeInHierarchy: true }) box.OnClick_Close();
+        if (Grid.rewardBox is { IsVisible: true } box) box.OnClick_Close();
         foreach (var summary in EngineObject.FindObjectsOfType<UILevelSummaryWindow>())
             if (summary.buttonSet is { activeInHierarchy: true }) summary.Hide();
     }
