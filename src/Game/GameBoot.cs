@@ -18,6 +18,8 @@ public static class GameBoot
 
     public static Settings Current { get; private set; } = new(".", false, null);
 
+    const int MaxScenesReported = 64;
+
     /// <summary>Boots through scene zero, which then goes on to the named scene (or the default one).</summary>
     public static void Start(Engine engine, string? scene)
     {
@@ -45,6 +47,13 @@ public static class GameBoot
         engine.Scenes.Register(CageCheckScene.Name, CageCheckScene.Build);
         engine.Scenes.Register(Map1Scene.Name, Map1Scene.Build);
         engine.Scenes.Register(WarRoomScene.Name, WarRoomScene.Build);
+        var visited = new List<string>();
+        int visits = 0;
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            visits++;
+            if (visited.Count < MaxScenesReported) visited.Add(scene.name);
+        };
         return new Result(PreloadScene.Name, new[] { TitleScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>
         {
             ["score"] = () => GlobalData.PlayerStats.score,
@@ -52,6 +61,10 @@ public static class GameBoot
             ["wavesWon"] = () => LevelManager.WavesWon,
             ["wavesLost"] = () => LevelManager.WavesLost,
             ["raidersPeak"] = () => EnemyBase.PeakInPlay,
+            // the first scenes in order, so a long run reports a bounded list, and how many there were in all
+            ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
+            ["scenesVisitedCount"] = () => visits,
+            ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
         });
     }
 }

@@ -21,6 +21,8 @@ public static class Grid
     static PauseMenu? pauseMenuRef;
     static UIRewardBox? rewardBoxRef;
     static UIContinue? uiContinueRef;
+    static UIRateMe? uiRateMeRef;
+    static CountdownTimer? countdownTimerRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -33,6 +35,8 @@ public static class Grid
     public static PauseMenu? pauseMenu { get { Ensure(); return pauseMenuRef; } }
     public static UIRewardBox? rewardBox { get { Ensure(); return rewardBoxRef; } }
     public static UIContinue? uiContinue { get { Ensure(); return uiContinueRef; } }
+    public static UIRateMe? uiRateMe { get { Ensure(); return uiRateMeRef; } }
+    public static CountdownTimer? countdownTimer { get { Ensure(); return countdownTimerRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -47,7 +51,9 @@ public static class Grid
         ("MusicManager", c => musicRef = c as MusicManager),
         ("UIRewardBox", c => rewardBoxRef = c as UIRewardBox),
         ("UIContinue", c => uiContinueRef = c as UIContinue),
+        ("UIRateMe", c => uiRateMeRef = c as UIRateMe),
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
+        ("CountdownTimer", c => countdownTimerRef = c as CountdownTimer),
     };
 
     /// <summary>The type names of the services, in lookup order.</summary>
@@ -93,7 +99,7 @@ public static class Grid
     {
         looked = available = false;
         prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
-        loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null;
+        loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null;
     }
 }
 

@@ -115,6 +115,27 @@ public static class HolderUI
         return box;
     }
 
+    /// <summary>The rate-me prompt: a card, the question, and two answers.</summary>
+    public static void BuildRateMe(GameObject holder, Transform canvas)
+    {
+        var service = holder.AddComponent<UIRateMe>();
+        var (window, panel, motion) = Window(canvas, "rateMeWindow", new Vector2(600, 380));
+        var w = window.AddComponent<UIRateMeWindow>();
+        w.panel = motion;
+        var card = UIFactory.CreateImage(panel.transform, "card", Color.white, Art.Has("hub/rate_me") ? Art.Get("hub/rate_me") : Art.Get("ui/icon_badge"));
+        card.SetNativeSize();
+        card.preserveAspect = true;
+        card.rectTransform.anchoredPosition = new Vector2(0, 95);
+        var message = UIFactory.CreateText(panel.transform, StringTable.StringById("ID_RATE_ME", 0), 26, TextAnchor.MiddleCenter, null, "message");
+        message.font = Fonts.Body;
+        message.color = GameStyle.Ink;
+        message.rectTransform.sizeDelta = new Vector2(520, 90);
+        message.rectTransform.anchoredPosition = new Vector2(0, -25);
+        WindowButton(panel.transform, StringTable.StringById("ID_YES", 0), new Vector2(-120, -125), w.OnClick_Positive);
+        WindowButton(panel.transform, StringTable.StringById("ID_NO", 0), new Vector2(120, -125), w.OnClick_Negative);
+        service.rateMeWindow = w;
+    }
+
     /// <summary>The cover over every scene change: the farm at dusk, a turning cart wheel and the word on a plank.</summary>
     public static void BuildLoadingScreen(GameObject holder, Transform canvas)
     {

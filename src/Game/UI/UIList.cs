@@ -31,13 +31,22 @@ public class UIList : Behaviour
     public float ScrollPosition { get; set; }
     public bool AutoScroll { get => autoScroll; set { autoScroll = value; refVelocity = 0; } }
     public bool CanListenToInput { get; set; }
-    public List<UIListItem> ItemList => itemList ??= new List<UIListItem>();
+    /// <summary>The items, found among the container's active children the first time they are asked for.</summary>
+    public List<UIListItem> ItemList
+    {
+        get
+        {
+            if (itemList != null) return itemList;
+            itemList = new List<UIListItem>();
+            if (listContainer != null) listContainer.GetComponentsInChildren(false, itemList);
+            return itemList;
+        }
+    }
 
+    // a list built in code gets its container after it wakes, so only a list that has one collects here
     protected override void Awake()
     {
-        if (itemList != null) return;
-        itemList = new List<UIListItem>();
-        if (listContainer != null) listContainer.GetComponentsInChildren(false, itemList);
+        if (listContainer != null) _ = ItemList;
     }
 
     protected override void Start()

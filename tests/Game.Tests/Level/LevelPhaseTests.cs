@@ -367,10 +367,15 @@ public class LevelPhaseTests
         Assert.Equal(1, GlobalData.PlayerStats.currentWave);  // the reset was stored
         Assert.Equal(500, GlobalData.MapInfo.GetBestScore(0));
 
-        // the war room sends the player back, and the next visit starts afresh
+        // the war room sends the player back (the day's reward first), and the next visit starts afresh
         Assert.False(Grid.loadingScreen!.IsShown);
         Assert.Null(Grid.pauseMenu!.ShowHideUi);
-        visit.Game.Input.Press(Key.Enter);
+        Assert.True(visit.Game.RunUntil(() => WarRoom.currentState != WarRoom.STATES.INTRO, 1));
+        if (WarRoom.currentState == WarRoom.STATES.DAILY_REWARDS) EngineObject.FindObjectOfType<WarRoom>()!.windowDailyRewards!.OnClick_Close();
+        Assert.True(visit.Game.RunUntil(() => WarRoom.currentState == WarRoom.STATES.WAR_ROOM, 1));
+        EngineObject.FindObjectOfType<WarRoom>()!.OnClick_Play();
+        visit.Game.Run(0.3f);
+        visit.Game.Input.Press(Key.Enter); // the wave picker offers the run's wave
         Assert.True(visit.Game.RunUntil(() => visit.Game.Scene == "map1" && LevelManager.Instance != null, 2));
         visit.Game.Input.Release(Key.Enter);
         visit.RunTo(Phase.PLAY);

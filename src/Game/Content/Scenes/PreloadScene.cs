@@ -34,7 +34,9 @@ public static class PreloadScene
         holder.AddComponent<MusicManager>();
         HolderUI.BuildRewardBox(holder, windows);
         HolderUI.BuildContinue(holder, windows);
+        HolderUI.BuildRateMe(holder, windows);
         holder.AddComponent<CameraControls>();
+        holder.AddComponent<CountdownTimer>();
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();
         BuildSplash();

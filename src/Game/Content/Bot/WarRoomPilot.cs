@@ -1,0 +1,42 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// The built-in player in the war room, at a person's pace: takes the day's reward, answers prompts, mends the cage
+/// and the barn while it has kits and crates, then presses Play and starts the offered wave.
+/// </summary>
+public sealed class WarRoomPilot : Behaviour
+{
+    /// <summary>A person looks, then acts: one step every so often.</summary>
+    public float stepInterval = 0.6f;
+
+    [NonSerialized] float nextStep;
+    [NonSerialized] WarRoom? room;
+
+    protected override void Update()
+    {
+        if (Time.unscaledTime < nextStep) return;
+        nextStep = Time.unscaledTime + stepInterval;
+        room ??= GetComponent<WarRoom>();
+        if (room == null) return;
+        switch (WarRoom.currentState)
+        {
+            case WarRoom.STATES.DAILY_REWARDS: room.windowDailyRewards?.OnClick_Close(); break;
+            case WarRoom.STATES.RATE_ME: Grid.uiRateMe?.rateMeWindow?.OnClick_Negative(); break;
+            case WarRoom.STATES.WARNING: Grid.dialogBox?.OnClick_Close(); break;
+            case WarRoom.STATES.SETTINGS: Grid.pauseMenu?.Close(); break;
+            case WarRoom.STATES.WAR_ROOM: Plan(room); break;
+            case WarRoom.STATES.PICK_WAVE: room.windowPickWave?.OnClick_Confirm(); break;
+        }
+    }
+
+    static void Plan(WarRoom room)
+    {
+        var kits = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.REPAIRKIT);
+        var crates = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.STOCKCRATE);
+        if (kits > 0 && GlobalData.PlayerStats.LifePercent() < 1) { room.playerInfo?.OnClick_Repair(); return; }
+        if (crates > 0 && GlobalData.PlayerStats.StockPercent() < 1) { room.playerInfo?.OnClick_Restock(); return; }
+        room.OnClick_Play();
+    }
+}
