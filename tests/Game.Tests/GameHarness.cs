@@ -15,12 +15,15 @@ public sealed class GameHarness : IDisposable
     public readonly List<string> Errors = new();
     readonly Action<LogLevel, string> sink;
 
-    static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+    /// <summary>The game's own data files, as built beside the tests.</summary>
+    public static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "Assets");
     // one atlas cache for every test, so only the first boot of a run rasterises
     static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
 
-    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false)
+    /// <param name="assets">a folder of data files to boot from in place of the shipped ones</param>
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null)
     {
+        var Assets = assets ?? ShippedAssets;
         Directory.CreateDirectory(DataDir);
         Debug.ToConsole = false;
         sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };

@@ -17,6 +17,9 @@ public class ContentRecordsTests : GameTestBase
 
     public ContentRecordsTests()
     {
+        // the characters' shots name pictures, which must be loaded to be found
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        if (!Art.Has("level/shots/pebble")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
         data = new GameObject("services").AddComponent<DataFactory>();
         data.LoadContent(Folder);
     }
