@@ -5,7 +5,8 @@ namespace BarnGuard.Game.Tests;
 
 /// <summary>
 /// The real game, headless: a seed, a throwaway data folder, a fixed calendar, scripted input; boot through
-/// scene zero into a scene, then run frames until something happens.
+/// scene zero into a scene, then run frames until something happens. Without <c>boot</c> it is the bare engine
+/// with the game's state reset to a new player, for tests that build their own few objects.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -21,9 +22,10 @@ public sealed class GameHarness : IDisposable
     static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
 
     /// <param name="assets">a folder of data files to boot from in place of the shipped ones</param>
-    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null)
+    /// <param name="boot">false: no game is installed or started, only the engine and the reset state</param>
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true)
     {
-        var Assets = assets ?? ShippedAssets;
+        var assetsFolder = assets ?? ShippedAssets;
         Directory.CreateDirectory(DataDir);
         Debug.ToConsole = false;
         sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };
@@ -38,16 +40,20 @@ public sealed class GameHarness : IDisposable
         GlobalData.Reset();
         LevelManager.ResetForTests();
         GameInput.enabled = true;
+        if (!boot) return;
 
         RenderWorld.Current.Attach(new HeadlessBackend());
-        var map = InputMap.Load(Path.Combine(Assets, "Input", "inputmap.json"));
+        var map = InputMap.Load(Path.Combine(assetsFolder, "Input", "inputmap.json"));
         map.Require(GameConstants.InputNames);
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(Assets, autoplay, AtlasCache));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache));
         GameBoot.Start(Engine, scene);
     }
+
+    /// <summary>The bare engine and a new player's state, no game booted.</summary>
+    public static GameHarness Bare() => new(boot: false);
 
     /// <summary>Runs until the condition holds; false when the game time ran out first.</summary>
     public bool RunUntil(Func<bool> condition, float seconds = 30) => Engine.RunUntil(condition, (int)(seconds * 60));

@@ -10,8 +10,12 @@ namespace BarnGuard.Game.Tests.Data;
 
 /// <summary>The shipped content records, loaded the way the game loads them, checked against the rules they must keep.</summary>
 [Collection(GameState.Name)]
-public class ContentRecordsTests : GameTestBase
+public class ContentRecordsTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Data");
     readonly DataFactory data;
 
