@@ -5,7 +5,8 @@ namespace BarnGuard.Game.Tests;
 
 /// <summary>
 /// The real game, headless: a seed, a throwaway data folder, a fixed calendar, scripted input; boot through
-/// scene zero into a scene, then run frames until something happens.
+/// scene zero into a scene, then run frames until something happens. Without <c>boot</c> it is the bare engine
+/// with the game's state reset to a new player, for tests that build their own few objects.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -16,15 +17,19 @@ public sealed class GameHarness : IDisposable
     public readonly List<string> Errors = new();
     readonly Action<LogLevel, string> sink;
 
-    static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+    /// <summary>The game's own data files, as built beside the tests.</summary>
+    public static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "Assets");
     // one atlas cache for every test, so only the first boot of a run rasterises
     static readonly string AtlasCache = Path.Combine(Path.GetTempPath(), "barnguard-test-atlas");
 
+    /// <param name="assets">a folder of data files to boot from in place of the shipped ones</param>
+    /// <param name="boot">false: no game is installed or started, only the engine and the reset state</param>
     /// <param name="dataDir">A data folder the caller keeps across boots (left in place); by default a throwaway one.</param>
     /// <param name="prepare">Puts files into the data folder before the game boots.</param>
-    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false,
+    public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true,
                        string? dataDir = null, Action<string>? prepare = null)
     {
+        var assetsFolder = assets ?? ShippedAssets;
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "barnguard-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -44,16 +49,20 @@ public sealed class GameHarness : IDisposable
         GlobalData.dailyRewardsDay = 1;
         LevelManager.ResetForTests();
         GameInput.enabled = true;
+        if (!boot) return;
 
         RenderWorld.Current.Attach(new HeadlessBackend());
-        var map = InputMap.Load(Path.Combine(Assets, "Input", "inputmap.json"));
+        var map = InputMap.Load(Path.Combine(assetsFolder, "Input", "inputmap.json"));
         map.Require(GameConstants.InputNames);
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(Assets, autoplay, AtlasCache));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache));
         GameBoot.Start(Engine, scene);
     }
+
+    /// <summary>The bare engine and a new player's state, no game booted.</summary>
+    public static GameHarness Bare() => new(boot: false);
 
     /// <summary>Runs until the condition holds; false when the game time ran out first.</summary>
     public bool RunUntil(Func<bool> condition, float seconds = 30) => Engine.RunUntil(condition, (int)(seconds * 60));

@@ -151,6 +151,7 @@ public class Enemy : EnemyBase
     /// <summary>Back under the spawner, keeping its place in the world.</summary>
     internal void ReturnToParent() => transform.SetParent(Parent != null ? Parent.transform : null, true);
 
+    /// <summary>On foot: along the platform to the jump, then, once landed, the steps of the ground.</summary>
     void Run()
     {
         if (mounted) return;
@@ -164,49 +165,64 @@ public class Enemy : EnemyBase
         if (!attackStarted) Move();
         if (!hasDeployedParachute && !attackStarted)
         {
-            if (hasJumped)
-            {
-                airborne = true;
-                animator?.SetTrigger("JUMP");
-                SoundManager.PlaySfx(SoundManager.SfxIndex.JUMP1, audioSource);
-            }
-            else if (canThrowBullet && Attacks.attackInGround) Attack();
+            RunAlongThePlatform();
             return;
         }
         if (!hasLanded) return;
         airborne = false;
-        if (!hasDecidedExit)
-        {
-            hasDecidedExit = true;
-            faceDirection = IsThief ? GameConstants.DIRECTION_EAST : GameConstants.DIRECTION_WEST;
-        }
-        else if (doBuild)
-        {
-            animator?.SetTrigger("BUILD");
-            if (buildObject == null && Props.buildSettings.buildObject is { } template && buildSpot != null)
-            {
-                var built = EngineObject.Instantiate(template, buildSpot.transform.position, Quaternion.Identity, buildSpot.transform);
-                buildObject = built.GetComponent<BuildObject>();
-            }
-            buildTimer = CombatWorld.Clock;
-        }
+        if (!hasDecidedExit) ChooseWay();
+        else if (doBuild) StartBuilding();
         else if (doDropOff) animator?.SetTrigger("DROPOFF");
-        else
-        {
-            if (faceDirection == GameConstants.DIRECTION_EAST && hasStolenResource)
-            {
-                // the stock goes when the thief turns for home, so killing it later gives nothing back
-                if (!demoMode) LevelManager.StealResources(Props.resourceDamage);
-                SoundManager.PlaySfx(SoundManager.SfxIndex.STEAL, audioSource);
-                faceDirection = GameConstants.DIRECTION_WEST;
-            }
-            else if (faceDirection == GameConstants.DIRECTION_WEST && transform.position.X < CameraControls.screenLowerLeft.X - CameraControls.SCREEN_MARGIN)
-            {
-                Die();
-                return;
-            }
-        }
+        else if (!WalkOn()) return;
         transform.localScale = new Vector3(faceDirection, 1, 1);
+    }
+
+    void RunAlongThePlatform()
+    {
+        if (hasJumped)
+        {
+            airborne = true;
+            animator?.SetTrigger("JUMP");
+            SoundManager.PlaySfx(SoundManager.SfxIndex.JUMP1, audioSource);
+        }
+        else if (canThrowBullet && Attacks.attackInGround) Attack();
+    }
+
+    /// <summary>Just landed: a thief makes for the barn, everyone else for the west edge.</summary>
+    void ChooseWay()
+    {
+        hasDecidedExit = true;
+        faceDirection = IsThief ? GameConstants.DIRECTION_EAST : GameConstants.DIRECTION_WEST;
+    }
+
+    /// <summary>At the builder's spot: the construction is started where it is raised, and the work begins.</summary>
+    void StartBuilding()
+    {
+        animator?.SetTrigger("BUILD");
+        if (buildObject == null && Props.buildSettings.buildObject is { } template && buildSpot != null)
+        {
+            var built = EngineObject.Instantiate(template, buildSpot.transform.position, Quaternion.Identity, buildSpot.transform);
+            buildObject = built.GetComponent<BuildObject>();
+        }
+        buildTimer = CombatWorld.Clock;
+    }
+
+    /// <summary>A thief with the stock turns for home; a raider walking west leaves the field past the edge. False once it has left.</summary>
+    bool WalkOn()
+    {
+        if (faceDirection == GameConstants.DIRECTION_EAST && hasStolenResource)
+        {
+            // the stock goes when the thief turns for home, so killing it later gives nothing back
+            if (!demoMode) LevelManager.StealResources(Props.resourceDamage);
+            SoundManager.PlaySfx(SoundManager.SfxIndex.STEAL, audioSource);
+            faceDirection = GameConstants.DIRECTION_WEST;
+        }
+        else if (faceDirection == GameConstants.DIRECTION_WEST && transform.position.X < CameraControls.screenLowerLeft.X - CameraControls.SCREEN_MARGIN)
+        {
+            Die();
+            return false;
+        }
+        return true;
     }
 
     // ---- the builder's job ----

@@ -42,6 +42,9 @@ public class EnemyBase : Behaviour
     [NonSerialized] bool gone, defeated;
 
     public bool HasLanded { get => hasLanded; set => hasLanded = value; }
+    /// <summary>A raider carried along (a mount's rider): the spawner prepares and counts it with this one.</summary>
+    public virtual EnemyBase? Carried => null;
+
     /// <summary>Out of play for good: in the graveyard's hands.</summary>
     protected bool IsGone => gone;
 

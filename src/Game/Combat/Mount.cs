@@ -21,6 +21,8 @@ public class Mount : Enemy
         set => rider = value;
     }
 
+    public override EnemyBase? Carried => Rider;
+
     protected override void Start()
     {
         base.Start();

@@ -36,6 +36,12 @@ public static class ContentLoader
         return Parse<T>(text, path);
     }
 
+    /// <summary>A value out of its range: an error naming the file and the key (a path such as "$[1].weapon.damage").</summary>
+    public static void Require(bool ok, string file, string key, string rule)
+    {
+        if (!ok) throw new InvalidDataException($"{file}: {key} {rule}");
+    }
+
     public static T Parse<T>(string json, string file)
     {
         try

@@ -26,6 +26,7 @@ public sealed class DataFactory : Component
         upgradeCardsList = Read<List<UpgradeCardData?>>("cards.json");
         cartSkinList = Read<List<CartSkinData>>("carts.json");
         playerCharacterSkinList = Read<List<PlayerData>>("characters.json");
+        for (int i = 0; i < playerCharacterSkinList.Count; i++) playerCharacterSkinList[i].Check("characters.json", $"$[{i}]");
         enemyList = Read<List<EnemyData>>("enemies.json");
         questList = Read<List<MapQuestData>>("quests.json");
         versionData = Read<VersionData>("version.json");

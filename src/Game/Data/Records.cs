@@ -73,6 +73,37 @@ public sealed class PlayerData
     public string name = "";
     public GameObject? playerPrefab;
     public Sprite? profileImage;
+    public WeaponData weapon = new();
+
+    /// <summary>The numbers of a character's weapon: the magazine, its timing and its two shots.</summary>
+    public sealed class WeaponData
+    {
+        public int bulletCount = 1;
+        public float bulletCooldown = 0.45f;
+        public float bulletReload = 0.55f;
+        /// <summary>The chance of the critical shot, 0 to 1.</summary>
+        public float criticalRate;
+        public float shotSpeed = 900;
+        public int damage = 1;
+        public int criticalDamage = 1;
+        public Sprite? shot;
+        public Sprite? criticalShot;
+    }
+
+    /// <summary>Values out of their range are errors naming the file and the key (<paramref name="at"/> is the record's path).</summary>
+    public void Check(string file, string at)
+    {
+        var w = weapon;
+        ContentLoader.Require(w.bulletCount >= 1, file, at + ".weapon.bulletCount", "must be at least 1");
+        ContentLoader.Require(w.bulletCooldown > 0, file, at + ".weapon.bulletCooldown", "must be above 0");
+        ContentLoader.Require(w.bulletReload > 0, file, at + ".weapon.bulletReload", "must be above 0");
+        ContentLoader.Require(w.criticalRate is >= 0 and <= 1, file, at + ".weapon.criticalRate", "must be between 0 and 1");
+        ContentLoader.Require(w.shotSpeed > 0, file, at + ".weapon.shotSpeed", "must be above 0");
+        ContentLoader.Require(w.damage >= 1, file, at + ".weapon.damage", "must be at least 1");
+        ContentLoader.Require(w.criticalDamage >= 1, file, at + ".weapon.criticalDamage", "must be at least 1");
+        ContentLoader.Require(w.shot != null, file, at + ".weapon.shot", "must name a picture");
+        ContentLoader.Require(w.criticalShot != null, file, at + ".weapon.criticalShot", "must name a picture");
+    }
 }
 
 public sealed class EnemyData

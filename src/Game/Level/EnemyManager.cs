@@ -102,7 +102,7 @@ public sealed class EnemyManager : Behaviour
             Prepare(copy);
             enemyListQueue.Add(copy);
             enemyCountTotal++;
-            if (copy is Mount mount && mount.Rider is { } rider)
+            if (copy.Carried is { } rider)
             {
                 Prepare(rider);
                 enemyCountTotal++;

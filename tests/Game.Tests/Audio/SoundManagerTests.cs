@@ -3,8 +3,10 @@ using BarnGuard.Host;
 namespace BarnGuard.Game.Tests.Audio;
 
 [Collection(GameState.Name)]
-public class SoundManagerTests : GameTestBase
+public class SoundManagerTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
     readonly string sounds;
 
     static string Beep(string name, float seconds, float frequency) => $$"""
@@ -15,7 +17,7 @@ public class SoundManagerTests : GameTestBase
 
     public SoundManagerTests()
     {
-        sounds = Path.Combine(dataDir, "Audio");
+        sounds = Path.Combine(game.DataDir, "Audio");
         Directory.CreateDirectory(Path.Combine(sounds, "sfx"));
         Directory.CreateDirectory(Path.Combine(sounds, "music"));
         File.WriteAllText(Path.Combine(sounds, "sfx", "pop.json"), Beep("pop", 0.5f, 440));
@@ -26,11 +28,11 @@ public class SoundManagerTests : GameTestBase
         SoundManager.ResetForTests();
     }
 
-    public override void Dispose()
+    public void Dispose()
     {
         SoundManager.ResetForTests();
         AudioLibrary.Folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Audio");
-        base.Dispose();
+        game.Dispose();
     }
 
     Mixer Mixer => AudioSystem.Current.Mixer;
@@ -90,7 +92,7 @@ public class SoundManagerTests : GameTestBase
 
     void Scene(string name, string music)
     {
-        engine.Scenes.Register(name, () =>
+        game.Engine.Scenes.Register(name, () =>
         {
             var cam = new GameObject("Main Camera");
             cam.AddComponent<Camera>();
@@ -106,15 +108,15 @@ public class SoundManagerTests : GameTestBase
     {
         Scene("a", "tune");
         Scene("b", "tune");
-        engine.Scenes.LoadNow("a");
+        game.Engine.Scenes.LoadNow("a");
         var holder = Holder(mayContinue);
         holder.SetActive(true);
-        for (int i = 0; i < 30; i++) { engine.Frame(); AudioSystem.Current.Update(1 / 60.0); }
+        for (int i = 0; i < 30; i++) { game.Engine.Frame(); AudioSystem.Current.Update(1 / 60.0); }
         float before = MusicManager.myAudio!.time;
         Assert.True(before > 0.4f);
 
         SceneManager.LoadScene("b");
-        engine.Frame();
+        game.Engine.Frame();
         float after = MusicManager.myAudio.time;
         Assert.Equal(keepsPlace, after >= before - 1e-3f);
         Assert.True(MusicManager.myAudio.isPlaying);
@@ -124,12 +126,12 @@ public class SoundManagerTests : GameTestBase
     public void With_music_switched_off_the_track_keeps_running_silently()
     {
         Scene("a", "tune");
-        engine.Scenes.LoadNow("a");
+        game.Engine.Scenes.LoadNow("a");
         Holder(false).SetActive(true);
         GlobalData.Settings.SetBGMIsEnabled(false);
         try
         {
-            for (int i = 0; i < 30; i++) { engine.Frame(); AudioSystem.Current.Update(1 / 60.0); }
+            for (int i = 0; i < 30; i++) { game.Engine.Frame(); AudioSystem.Current.Update(1 / 60.0); }
             Assert.True(MusicManager.myAudio!.isPlaying);
             Assert.Equal(0, MusicManager.myAudio.volume);
             Assert.True(MusicManager.myAudio.time > 0.4f);

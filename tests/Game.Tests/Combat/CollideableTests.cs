@@ -249,6 +249,6 @@ public class TemplateEventTests : CombatTestBase
 
         Assert.Equal(new[] { "said hello" }, recorder.calls);
         Assert.Equal(1, heard);
-        Assert.Contains(Errors, m => m.Contains("boom"));
+        Assert.Contains(game.Errors, m => m.Contains("boom"));
     }
 }

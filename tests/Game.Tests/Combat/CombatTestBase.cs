@@ -7,8 +7,10 @@ namespace BarnGuard.Game.Tests.Combat;
 /// A bare field for combat pieces: the holder with its services (the graveyard among them), a level manager for
 /// pause and time scales, the reference screen of 1280×720 around the origin, and builders for shots and targets.
 /// </summary>
-public abstract class CombatTestBase : GameTestBase
+public abstract class CombatTestBase : IDisposable
 {
+    protected readonly GameHarness game = GameHarness.Bare();
+    protected Engine engine => game.Engine;
     protected static readonly Vector3 Lower = new(-640, -360, 0), Upper = new(640, 360, 0);
 
     protected readonly GameObjectGraveyard graveyard;
@@ -30,15 +32,15 @@ public abstract class CombatTestBase : GameTestBase
         CameraControls.screenUpperRight = Upper;
     }
 
-    public override void Dispose()
+    public virtual void Dispose()
     {
         Time.timeScale = 1;
         EngineObject.DestroyImmediate(level.gameObject); // frees the level manager's single instance
         CameraControls.screenLowerLeft = savedLower;
         CameraControls.screenUpperRight = savedUpper;
         Grid.ResetForTests();
-        var errors = Errors;
-        base.Dispose();
+        var errors = game.Errors.ToArray();
+        game.Dispose();
         if (!errorsExpected) Assert.Empty(errors);
     }
 

@@ -5,8 +5,12 @@ using Pow = BarnGuard.Game.PowerupData.POWERUP_ID;
 namespace BarnGuard.Game.Tests.Core;
 
 [Collection(GameState.Name)]
-public class GlobalDataTests : GameTestBase
+public class GlobalDataTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void A_new_player_has_the_starting_purse_one_open_map_and_an_empty_deck()
     {

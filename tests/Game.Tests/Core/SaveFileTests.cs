@@ -7,8 +7,12 @@ using Pow = BarnGuard.Game.PowerupData.POWERUP_ID;
 namespace BarnGuard.Game.Tests.Core;
 
 [Collection(GameState.Name)]
-public class SaveFileTests : GameTestBase
+public class SaveFileTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     static GameSaveData ReadFile(string path)
     {
         using var f = File.OpenRead(path);
@@ -53,7 +57,7 @@ public class SaveFileTests : GameTestBase
         PlayerPrefs.Store.Flush();
 
         Reset();
-        PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+        PlayerPrefs.Store = new PreferenceStore(Path.Combine(game.DataDir, PreferenceStore.FileName));
         LoadFromSaveData();
 
         Assert.Equal(1234, Currencies.GetCurrency(Currencies.Type.GOLD));
@@ -89,7 +93,7 @@ public class SaveFileTests : GameTestBase
             PlayerPrefs.Store.Flush();
             CultureInfo.CurrentCulture = new CultureInfo("en-US");
             Reset();
-            PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+            PlayerPrefs.Store = new PreferenceStore(Path.Combine(game.DataDir, PreferenceStore.FileName));
             LoadFromSaveData();
             Assert.Equal(27.5f, PlayerStats.life);
             Assert.Equal(0.75f, Settings.GetVolume());
@@ -136,7 +140,7 @@ public class SaveFileTests : GameTestBase
         Reset();
         LoadFromSaveData();
         Assert.Equal(500, Currencies.GetCurrency(Currencies.Type.GOLD));
-        Assert.Single(Directory.GetFiles(dataDir, "gamesavedata.ksv.corrupt-*"));
+        Assert.Single(Directory.GetFiles(game.DataDir, "gamesavedata.ksv.corrupt-*"));
     }
 
     [Fact]
@@ -149,7 +153,7 @@ public class SaveFileTests : GameTestBase
         Reset();
         LoadFromSaveData();
         Assert.Equal(0, Currencies.GetCurrency(Currencies.Type.GOLD));
-        Assert.NotEmpty(Directory.GetFiles(dataDir, "gamesavedata.ksv.corrupt-*"));
+        Assert.NotEmpty(Directory.GetFiles(game.DataDir, "gamesavedata.ksv.corrupt-*"));
     }
 
     [Fact]

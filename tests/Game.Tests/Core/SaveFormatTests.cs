@@ -5,8 +5,12 @@ using static BarnGuard.Game.GlobalData;
 namespace BarnGuard.Game.Tests.Core;
 
 [Collection(GameState.Name)]
-public class SaveFormatTests : GameTestBase
+public class SaveFormatTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     [Fact]
     public void The_save_is_a_standard_stream_of_exactly_the_container_graph()
     {

@@ -10,13 +10,20 @@ namespace BarnGuard.Game.Tests.Data;
 
 /// <summary>The shipped content records, loaded the way the game loads them, checked against the rules they must keep.</summary>
 [Collection(GameState.Name)]
-public class ContentRecordsTests : GameTestBase
+public class ContentRecordsTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Data");
     readonly DataFactory data;
 
     public ContentRecordsTests()
     {
+        // the characters' shots name pictures, which must be loaded to be found
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        if (!Art.Has("level/shots/pebble")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
         data = new GameObject("services").AddComponent<DataFactory>();
         data.LoadContent(Folder);
     }

@@ -3,18 +3,20 @@ using BarnGuard.Host;
 namespace BarnGuard.Game.Tests.Data;
 
 [Collection(GameState.Name)]
-public class GridTests : GameTestBase
+public class GridTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
     public GridTests() => Grid.ResetForTests();
-    public override void Dispose() { Grid.ResetForTests(); base.Dispose(); }
+    public void Dispose() { Grid.ResetForTests(); game.Dispose(); }
 
     [Fact]
     public void Without_a_holder_nothing_is_available_and_the_problem_is_reported_twenty_times()
     {
         Assert.False(Grid.isAvailable);
         Assert.Null(Grid.dataFactory);
-        Assert.Equal(20, Errors.Count);
-        Assert.Contains(Errors, e => e.Contains("The _holder game object is not in this scene. You're stuffed."));
+        Assert.Equal(20, game.Errors.Count);
+        Assert.Contains(game.Errors, e => e.Contains("The _holder game object is not in this scene. You're stuffed."));
     }
 
     [Fact]
@@ -24,8 +26,8 @@ public class GridTests : GameTestBase
         Assert.True(Grid.isAvailable);
         Assert.NotNull(Grid.dataFactory);
         Assert.Null(Grid.prefabFactory);
-        Assert.Equal(20, Errors.Count);
-        Assert.All(Errors.Take(10), e => Assert.Contains("The PrefabFactory component is not there.", e));
+        Assert.Equal(20, game.Errors.Count);
+        Assert.All(game.Errors.Take(10), e => Assert.Contains("The PrefabFactory component is not there.", e));
     }
 
     [Fact]
@@ -36,13 +38,13 @@ public class GridTests : GameTestBase
         cam.transform.localPosition = new System.Numerics.Vector3(5, 7, 0);
         var holder = new GameObject(Grid.HolderName);
         var shake = holder.AddComponent<CameraControls>();
-        engine.Frame();
+        game.Engine.Frame();
         shake.Shake(10, 2);
         shake.Shake(0.25f, 2);
         Assert.Equal(0.25f, shake.shakeDuration);
-        engine.RunFrames(3);
+        game.Engine.RunFrames(3);
         Assert.NotEqual(new System.Numerics.Vector3(5, 7, 0), cam.transform.localPosition);
-        engine.RunFrames(14); // 0.25 s has passed
+        game.Engine.RunFrames(14); // 0.25 s has passed
         Assert.Equal(0, shake.shakeDuration);
         Assert.Equal(new System.Numerics.Vector3(5, 7, 0), cam.transform.localPosition);
     }

@@ -6,17 +6,21 @@ using Spawn = BarnGuard.Game.EnemyManager.SpawnCountMatrix.EnemySpawn;
 namespace BarnGuard.Game.Tests.Level;
 
 [Collection(GameState.Name)]
-public class EnemyManagerTests : GameTestBase
+public class EnemyManagerTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     readonly Enemy walker, runner;
     readonly Mount mount;
 
     public EnemyManagerTests()
     {
         Rng.Seed(7);
-        walker = engine.BuildTemplate(() => new GameObject("walker")).AddComponent<Enemy>();
-        runner = engine.BuildTemplate(() => new GameObject("runner")).AddComponent<Enemy>();
-        mount = engine.BuildTemplate(() =>
+        walker = game.Engine.BuildTemplate(() => new GameObject("walker")).AddComponent<Enemy>();
+        runner = game.Engine.BuildTemplate(() => new GameObject("runner")).AddComponent<Enemy>();
+        mount = game.Engine.BuildTemplate(() =>
         {
             var beast = new GameObject("squirrel");
             beast.AddComponent<Mount>();
@@ -34,7 +38,7 @@ public class EnemyManagerTests : GameTestBase
         var m = go.AddComponent<EnemyManager>();
         m.generateEnemies = true;
         m.spawnCountMatrix.AddRange(rows);
-        engine.Frame(); // Start
+        game.Engine.Frame(); // Start
         return m;
     }
 
@@ -86,7 +90,7 @@ public class EnemyManagerTests : GameTestBase
         int lastQueue = m.GetEnemyCountInQueue();
         for (int f = 0; f < 60 * 120 && m.GetEnemyCountInQueue() > 0; f++)
         {
-            engine.Frame();
+            game.Engine.Frame();
             int q = m.GetEnemyCountInQueue();
             for (int k = q; k < lastQueue; k++) releases.Add(f);
             lastQueue = q;
@@ -136,12 +140,12 @@ public class EnemyManagerTests : GameTestBase
         var m = Spawner(row);
         m.GenerateEnemies(1);
         m.StartSpawning();
-        engine.RunFrames(70); // two released in the running batch
+        game.Engine.RunFrames(70); // two released in the running batch
         int active = m.GetComponentsInChildren<Enemy>(false).Length;
         Assert.InRange(active, 1, 4);
         m.CancelQueue();
         Assert.Equal(0, m.GetEnemyCountInQueue());
-        engine.RunFrames(180);
+        game.Engine.RunFrames(180);
         Assert.Equal(active, m.GetComponentsInChildren<Enemy>(false).Length);
     }
 
@@ -151,7 +155,7 @@ public class EnemyManagerTests : GameTestBase
         var m = Spawner(R(1, 10, (walker, 1)));
         m.generateEnemies = false;
         m.StartSpawning();
-        engine.RunFrames(120);
+        game.Engine.RunFrames(120);
         Assert.False(m.GetEnemiesExist());
         Assert.Equal(0, m.GetEnemyCountInQueue());
     }

@@ -1,8 +1,12 @@
 namespace BarnGuard.Game.Tests.Level;
 
 [Collection(GameState.Name)]
-public class LevelStaticsTests : GameTestBase
+public class LevelStaticsTests : IDisposable
 {
+    readonly GameHarness game = GameHarness.Bare();
+
+    public void Dispose() => game.Dispose();
+
     [Theory]
     [InlineData(false, 10, 20, 40, 0)]
     [InlineData(false, 45, 0, 5, 25)]

@@ -198,37 +198,3 @@ public static class HudTemplate
             .Build();
     }
 }
-
-/// <summary>The "value/max" written over a HUD bar, rewritten only when it changes.</summary>
-public sealed class HudBarValue : Behaviour
-{
-    public Text? text;
-    public Func<(float value, float max)>? read;
-    (int, int) shown = (-1, -1);
-
-    protected override void Update()
-    {
-        if (text == null || read == null) return;
-        var (value, max) = read();
-        var now = ((int)MathF.Ceiling(value), (int)max);
-        if (now == shown) return;
-        shown = now;
-        text.text = now.Item1 + "/" + now.Item2;
-    }
-}
-
-/// <summary>A caption that pops in and removes itself when its time is up.</summary>
-public sealed class Caption : Behaviour
-{
-    public float life = 1.2f;
-    float age;
-
-    protected override void Update()
-    {
-        age += Time.deltaTime;
-        float pop = MathF.Min(1, age / 0.15f);
-        float s = 0.5f + 0.5f * pop + 0.1f * MathF.Sin(pop * MathF.PI);
-        transform.localScale = new Vector3(s, s, 1);
-        if (age >= life) EngineObject.Destroy(gameObject);
-    }
-}

@@ -5,8 +5,8 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The player's cage as the level spawns it: the object "cage" with its rope, the cart, the rider from its rig
-/// sheet, the magazine pips and the components wired together. The riders' weapon numbers live here, with the art
-/// they go with.
+/// sheet, the magazine pips and the components wired together. The riders' weapon numbers are their records'
+/// in characters.json.
 /// </summary>
 public static class PlayerContainer
 {
@@ -25,16 +25,14 @@ public static class PlayerContainer
     /// </summary>
     public const float MuzzleDrop = 80;
 
-    public sealed record Weapon(int bulletCount, float bulletCooldown, float bulletReload, float criticalRate,
-        float shotSpeed, int damage, int criticalDamage, string shot, string criticalShot);
-
-    public static readonly IReadOnlyDictionary<string, Weapon> Weapons = new Dictionary<string, Weapon>
+    /// <summary>The weapon numbers of a character, from its record in characters.json.</summary>
+    public static PlayerData.WeaponData WeaponOf(string characterName)
     {
-        ["freija"] = new(3, 0.45f, 0.55f, 0.10f, 900, 1, 2, "level/shots/pebble", "level/shots/pebble_gold"),
-        ["nih"] = new(5, 0.30f, 0.45f, 0.05f, 900, 1, 2, "level/shots/pea", "level/shots/pea_big"),
-        ["khin"] = new(2, 0.60f, 0.70f, 0.25f, 900, 1, 2, "level/shots/arrow", "level/shots/arrow_fire"),
-        ["scarlet"] = new(3, 0.40f, 0.50f, 0.20f, 900, 1, 2, "level/shots/star", "level/shots/star_big"),
-    };
+        string key = CharacterKey(characterName);
+        foreach (var p in Grid.dataFactory?.playerCharacterSkinList ?? new List<PlayerData>())
+            if (CharacterKey(p.name) == key) return p.weapon;
+        throw new ArgumentException($"no character \"{characterName}\"");
+    }
 
     /// <summary>"freija" or its record name "ID_PLAYER_FREIJA".</summary>
     public static string CharacterKey(string characterName) =>
@@ -84,7 +82,7 @@ public static class PlayerContainer
         damage.prefabBreak = EffectTemplates.Blast("cage_break", SoundManager.SfxIndex.EXPLODE, 0.5f).Scaled(1.6f, 1.6f);
 
         // one pip per shot, in a row centred under the floor
-        int shots = Weapons[CharacterKey(characterName)].bulletCount;
+        int shots = WeaponOf(characterName).bulletCount;
         for (int i = 0; i < shots; i++)
         {
             var pip = cage.Child("pip_" + (i + 1), PipSpacing * (i - (shots - 1) / 2f), -150).Picture("hud/pip_empty", SortingLayers.Actors, 25);
@@ -132,7 +130,7 @@ public static class PlayerContainer
     public static GameObject BuildCharacter(string characterName)
     {
         string key = CharacterKey(characterName);
-        if (!Weapons.TryGetValue(key, out var weapon)) throw new ArgumentException($"no character \"{characterName}\"");
+        var weapon = WeaponOf(characterName);
         var rig = RigSheet.Load(Art.Folder, "characters/" + key);
         var figure = rig.Build(SortingLayers.Actors, 10);
         figure.AddComponent<Animator>().runtimeAnimatorController = FigureMotion.Character(rig);
@@ -160,9 +158,9 @@ public static class PlayerContainer
         return figure;
     }
 
-    static GameObject Shot(GameObject holder, string name, string picture, float speed, int damage)
+    static GameObject Shot(GameObject holder, string name, Sprite? picture, float speed, int damage)
     {
-        var shot = holder.Child(name).Picture(picture, SortingLayers.Actors, 40).OnLayer(GameLayers.Bullet);
+        var shot = holder.Child(name).Picture(picture!.key, SortingLayers.Actors, 40).OnLayer(GameLayers.Bullet);
         shot.SetActive(false);
         var size = shot.GetComponent<SpriteRenderer>()!.sprite!.size;
         shot.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;

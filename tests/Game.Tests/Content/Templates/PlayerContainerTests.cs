@@ -1,7 +1,8 @@
 using BarnGuard.Host;
 using BarnGuard.Game.Content.Scenes;
+using BarnGuard.Game.Tests.Level;
 
-namespace BarnGuard.Game.Tests.Level;
+namespace BarnGuard.Game.Tests.Content;
 
 [Collection(GameState.Name)]
 public class PlayerContainerTests
@@ -78,91 +79,5 @@ public class PlayerContainerTests
         f.game.Run(5);
         Assert.True(rope.ropeSegments.Count(s => s.gameObject.activeSelf) > shownAtTop);
         Assert.All(rope.ropeSegments, s => Assert.Equal(s.position.Y <= pulley, s.gameObject.activeSelf));
-    }
-}
-
-[Collection(GameState.Name)]
-public class CageCheckSceneTests
-{
-    [Fact]
-    public void The_cage_check_scene_moves_the_cage_by_keys_and_by_a_mouse_drag()
-    {
-        using var game = new GameHarness(CageCheckScene.Name);
-        Assert.True(game.RunUntil(() => game.Scene == CageCheckScene.Name, 10));
-        game.Run(0.2f);
-        Assert.Empty(game.Errors);
-        var cage = GameObject.Find("cage")!.GetComponent<CageControls>()!;
-        float top = cage.transform.position.Y;
-        game.Input.Press(Key.S);
-        game.Run(0.5f);
-        game.Input.Release(Key.S);
-        Assert.True(top - cage.transform.position.Y > 15);
-
-        // drag on the screen towards its top: the cage climbs back
-        var cam = Camera.main!;
-        var from = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, 0, 0));
-        var to = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, 300, 0));
-        game.Input.Drag(new System.Numerics.Vector2(from.X, from.Y), new System.Numerics.Vector2(to.X, to.Y), 10);
-        game.Run(3);
-        Assert.Equal(top, cage.transform.position.Y, 1f);
-
-        // on the desktop the mouse drags the same way
-        var low = cam.WorldToScreenPoint(new System.Numerics.Vector3(0, -150, 0));
-        game.Input.SetPointer(new System.Numerics.Vector2(from.X, from.Y));
-        game.Input.Press(MouseButton.Left);
-        for (int i = 1; i <= 10; i++)
-        {
-            game.Input.SetPointer(new System.Numerics.Vector2(from.X, from.Y + (low.Y - from.Y) * i / 10));
-            game.Run(1 / 60f);
-        }
-        game.Input.Release(MouseButton.Left);
-        game.Run(3);
-        Assert.Equal(-150f, cage.WorkingHeight, 1.5f);
-        if (LevelManager.Instance is { } l) EngineObject.DestroyImmediate(l);
-    }
-}
-
-[Collection(GameState.Name)]
-public class VirtualGamepadLayoutTests
-{
-    static System.Numerics.Vector2 ScreenCentre(string name)
-    {
-        var rt = GameObject.Find(name)!.GetComponent<RectTransform>()!;
-        var b = rt.worldBounds;
-        var s = Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(b.center.X, b.center.Y, 0));
-        return new System.Numerics.Vector2(s.X, s.Y);
-    }
-
-    [Fact]
-    public void A_finger_on_the_down_button_lowers_the_cage_sliding_off_stops_it_and_the_fire_button_fires()
-    {
-        using var game = new GameHarness(CageCheckScene.Name);
-        Assert.True(game.RunUntil(() => game.Scene == CageCheckScene.Name, 10));
-        game.Run(0.2f);
-        var cage = GameObject.Find("cage")!.GetComponent<CageControls>()!;
-        var down = GameObject.Find("pad_down")!.GetComponent<VirtualButton>()!;
-        float top = cage.transform.position.Y;
-
-        game.Input.SetTouch(0, ScreenCentre("pad_down"));
-        game.Run(0.5f);
-        Assert.True(down.Status);
-        Assert.Same(down.pressedSprite, down.image!.sprite);
-        Assert.True(top - cage.transform.position.Y > 15, "holding the down button should lower the cage");
-
-        // slide the finger off onto the empty field: the cage stops
-        game.Input.SetTouch(0, ScreenCentre("pad_down") + new System.Numerics.Vector2(400, -0));
-        game.Run(2 / 60f);
-        Assert.False(down.Status);
-        float at = cage.transform.position.Y;
-        game.Input.EndTouch(0);
-        game.Run(0.3f);
-        Assert.InRange(at - cage.transform.position.Y, -1, 1);
-
-        int before = cage.BulletCount;
-        game.Input.SetTouch(1, ScreenCentre("pad_fire"));
-        game.Run(0.5f);
-        game.Input.EndTouch(1);
-        Assert.True(cage.BulletCount < before, "the fire button should shoot");
-        if (LevelManager.Instance is { } l) EngineObject.DestroyImmediate(l);
     }
 }

@@ -1,6 +1,6 @@
 using BarnGuard.Host;
 
-namespace BarnGuard.Game.Tests;
+namespace BarnGuard.Game.Tests.Content;
 
 [Collection(GameState.Name)]
 public class GnomeMotionTests

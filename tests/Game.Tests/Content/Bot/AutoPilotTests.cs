@@ -1,4 +1,4 @@
-namespace BarnGuard.Game.Tests.Level;
+namespace BarnGuard.Game.Tests.Content;
 
 [Collection(GameState.Name)]
 public class AutoPilotTests
