@@ -18,8 +18,9 @@ public class RaiderTests : CombatTestBase
     public RaiderTests()
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        Grid.dataFactory!.LoadContent(Path.Combine(assets, "Data"));
+        // the records name pictures, so the pictures come first
         if (!Art.Has("raiders/eagrett/body")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
+        Grid.dataFactory!.LoadContent(Path.Combine(assets, "Data"));
         var field = new GameObject("field");
         field.Child("ground", 0, Ground - 60).Box(1600, 120).Tagged("GROUND");
         field.Child(EnemyBase.TAG_GROUND_LEVEL, 0, Ground);

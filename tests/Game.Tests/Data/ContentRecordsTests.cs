@@ -17,6 +17,9 @@ public class ContentRecordsTests : GameTestBase
 
     public ContentRecordsTests()
     {
+        // the records name pictures, so the pictures come first
+        if (!Art.Has("characters/freija/portrait"))
+            Art.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
         data = new GameObject("services").AddComponent<DataFactory>();
         data.LoadContent(Folder);
     }
@@ -142,6 +145,8 @@ public class ContentRecordsTests : GameTestBase
         Assert.Equal(Values(Kind.COUNT), data.enemyList.Select(e => e.enemyType));
         Assert.Equal(CartNames, data.cartSkinList.Select(c => c.name));
         Assert.Equal(PlayerNames, data.playerCharacterSkinList.Select(p => p.name));
+        // each rider's portrait is its own, for the character list and the tutorial windows
+        Assert.All(data.playerCharacterSkinList, p => Assert.Equal($"characters/{PlayerContainer.CharacterKey(p.name)}/portrait", p.profileImage?.key));
         Assert.Equal(data.questList.Count, data.questList.Select(q => q.id).Distinct().Count());
 
         var v = data.versionData;
