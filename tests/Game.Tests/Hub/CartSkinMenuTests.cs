@@ -189,6 +189,29 @@ public class CartSkinMenuTests
     }
 
     [Fact]
+    public void The_gamepad_steps_buys_with_A_and_closes_the_warning_and_the_menu_with_B()
+    {
+        using var s = new CartScreen(gold: 500);
+        s.hub.game.Input.ConnectGamepad(0);
+        s.hub.Tap(GamepadButton.DPadRight);
+        Assert.Equal(1, s.menu.selectedItemIndex);
+        s.hub.game.Run(0.25f); // the list reads submit on its paced beat, like the arrows
+        s.hub.Tap(GamepadButton.A);
+        Assert.False(GlobalData.CartSkins.IsCartSkinLocked("ID_CART_BARREL"));
+        s.hub.game.Run(0.25f);
+        s.hub.Tap(GamepadButton.DPadRight);
+        s.hub.game.Run(0.25f);
+        s.hub.Tap(GamepadButton.A); // the log costs 750
+        Assert.True(Grid.dialogBox!.IsVisible);
+        s.hub.Tap(GamepadButton.B);
+        s.hub.game.Run(0.1f);
+        Assert.False(Grid.dialogBox.IsVisible);
+        Assert.True(s.menu.isActiveAndEnabled);
+        s.hub.Tap(GamepadButton.B);
+        Assert.True(s.hub.game.RunUntil(() => !s.menu.gameObject.activeInHierarchy, 1));
+    }
+
+    [Fact]
     public void A_skin_won_only_on_the_maps_offers_neither_buy_nor_assign_and_confirming_it_does_nothing()
     {
         using var s = new CartScreen(gold: 100000, gems: 1000);

@@ -105,6 +105,22 @@ public class CharacterSelectTests
     }
 
     [Fact]
+    public void The_gamepad_steps_with_the_d_pad_plays_with_A_and_backs_out_with_B()
+    {
+        using var s = new CharacterScreen();
+        s.hub.game.Input.ConnectGamepad(0);
+        s.hub.Tap(GamepadButton.DPadRight);
+        Assert.Equal("ID_PLAYER_NIH", s.Highlighted);
+        s.hub.Tap(GamepadButton.B);
+        Assert.True(s.hub.game.RunUntil(() => s.Closed, 1));
+        Assert.False(s.menu.Value);
+        s.Open();
+        s.hub.Tap(GamepadButton.A);
+        Assert.True(s.menu.Value);
+        Assert.Equal("ID_PLAYER_NIH", GlobalData.p1!.name);
+    }
+
+    [Fact]
     public void Submit_right_after_opening_plays_with_the_first_rider()
     {
         using var s = new CharacterScreen();

@@ -33,6 +33,16 @@ public sealed class HubFixture : IDisposable
         game.Engine.Frame();
     }
 
+    /// <summary>A gamepad button pressed for a frame and let go, with a frame between it and the next press.</summary>
+    public void Tap(GamepadButton button)
+    {
+        game.Input.Press(0, button);
+        game.Engine.Frame();
+        game.Input.Release(0, button);
+        game.Engine.Frame();
+        game.Engine.Frame();
+    }
+
     /// <summary>A mouse click on the middle of a UI object, as the player would make it.</summary>
     public void Click(GameObject target)
     {
