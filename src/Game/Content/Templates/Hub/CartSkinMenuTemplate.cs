@@ -68,7 +68,7 @@ public static class CartSkinMenuTemplate
         preview.raycastTarget = false;
         item.preview = preview;
         item.unlockEffectAnchor = anchor;
-        var effect = UIFactory.CreateImage(anchor.transform, "unlock_effect", HubWindowKit.Gold, Art.Get("ui/icon_check"), new Vector2(120, 120));
+        var effect = UIFactory.CreateImage(anchor.transform, "unlock_effect", Color.white, Art.Get("ui/icon_check"), new Vector2(120, 120));
         effect.raycastTarget = false;
         effect.gameObject.AddComponent<CanvasGroup>();
         effect.gameObject.AddComponent<UIFlourish>();
