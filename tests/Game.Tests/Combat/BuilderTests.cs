@@ -19,6 +19,7 @@ public class BuilderTests : CombatTestBase
     public BuilderTests()
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        // the records name pictures, so the pictures come first
         if (!Art.Has("raiders/eagrett/body")) Art.Load(assets, Path.Combine(Path.GetTempPath(), "barnguard-test-atlas"), Art.ScaleFor(Screen.height));
         Grid.dataFactory!.LoadContent(Path.Combine(assets, "Data"));
         var field = new GameObject("field");

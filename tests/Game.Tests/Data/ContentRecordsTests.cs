@@ -149,6 +149,8 @@ public class ContentRecordsTests : IDisposable
         Assert.Equal(Values(Kind.COUNT), data.enemyList.Select(e => e.enemyType));
         Assert.Equal(CartNames, data.cartSkinList.Select(c => c.name));
         Assert.Equal(PlayerNames, data.playerCharacterSkinList.Select(p => p.name));
+        // each rider's portrait is its own, for the character list and the tutorial windows
+        Assert.All(data.playerCharacterSkinList, p => Assert.Equal($"characters/{PlayerContainer.CharacterKey(p.name)}/portrait", p.profileImage?.key));
         Assert.Equal(data.questList.Count, data.questList.Select(q => q.id).Distinct().Count());
 
         var v = data.versionData;
