@@ -47,7 +47,7 @@ public sealed class MapSelectControls : Behaviour
     [NonSerialized] public DIALOG_TYPE dialogType;
     [NonSerialized] bool closing;
 
-    /// <summary>A map change is done and the screen is about to close: input is ignored until then.</summary>
+    /// <summary>The screen is leaving (after a map change, or closed): input is ignored until it is shown again.</summary>
     public bool IsClosing => closing;
     public MapThumbnail? SelectedCard => selectionIndex >= 0 && selectionIndex < mapThumbnailList.Count ? mapThumbnailList[selectionIndex] : null;
 
@@ -60,8 +60,12 @@ public sealed class MapSelectControls : Behaviour
         mapCount = (int)MapTable.MAP_ID.COUNT;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Open();
+
+    // Ready to browse from the map in play. Also run by Show, which may come before the last exit motion ended.
+    void Open()
     {
+        CancelInvoke();
         myCanvas = GetComponent<CanvasGroup>();
         if (myCanvas != null) { myCanvas.blocksRaycasts = true; myCanvas.interactable = true; }
         closing = false;
@@ -88,6 +92,7 @@ public sealed class MapSelectControls : Behaviour
 
     public void Show()
     {
+        Open();
         panel?.Show();
         SelectedCard?.SetHighlight(true);
     }
@@ -256,6 +261,7 @@ public sealed class MapSelectControls : Behaviour
     public void OnClick_Close()
     {
         SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);
+        closing = true; // nothing more is read while the panel leaves
         Hide();
     }
 

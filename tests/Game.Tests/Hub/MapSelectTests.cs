@@ -280,6 +280,22 @@ public class MapSelectTests
         Assert.Empty(s.Game.Errors);
     }
 
+    [Fact]
+    public void Shown_again_while_still_leaving_it_stays_open_and_answers()
+    {
+        using var s = new Screen();
+        s.Game.Input.Press(Key.Escape);
+        s.Game.Engine.Frame();
+        s.Game.Input.Release(Key.Escape);
+        s.Game.Run(0.05f);
+        Assert.True(s.Maps.gameObject.activeInHierarchy); // its exit motion is still playing
+        s.Maps.Show();
+        s.Game.Run(1.0f);
+        Assert.True(s.IsOpen);
+        s.Tap(Key.Left);
+        Assert.Equal(3, s.Maps.selectionIndex);
+    }
+
     [Theory]
     [InlineData(UpgradeCardData.CARD_ID.NONE, "35%", "(+0)", "30%", "(+0)")]
     [InlineData(UpgradeCardData.CARD_ID.RED_SPAWN_UP, "45%", "(+10)", "30%", "(+0)")]
