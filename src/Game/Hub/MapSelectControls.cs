@@ -37,6 +37,8 @@ public sealed class MapSelectControls : Behaviour
     public Text? bestScore, bestWave;
     public LocalizedText? description;
     public Text? maxWaves;
+    /// <summary>A locked map's price against what the player holds.</summary>
+    public MapPriceLine? priceLine;
     public float horizontalAxisTimer;
     [NonSerialized] List<RectTransform> mapRectList = new();
     [NonSerialized] public CanvasGroup? myCanvas;
@@ -221,7 +223,7 @@ public sealed class MapSelectControls : Behaviour
             dialogType = DIALOG_TYPE.INFO;
             Dialog?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, "ID_WARNING", "ID_NOT_ENOUGH_FUNDS", myCanvas);
             card.IsSelected = false;
-            card.RefreshPrices();
+            LoadMapDetails();
             return false;
         }
         Debug.Log("Map unlocked!");
@@ -232,8 +234,7 @@ public sealed class MapSelectControls : Behaviour
         GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.MAP_BADGE, MapTable.GetUnlockBadge(id));
         card.Unlock();
         card.IsSelected = false;
-        SetConfirmLabels("ID_CONFIRM");
-        foreach (var c in mapThumbnailList) c.RefreshPrices(); // what is left may no longer buy the others
+        LoadMapDetails(); // the labels read Confirm now, and what is left may no longer buy the others
         GlobalData.StoreToSaveData();
         return true;
     }
@@ -317,6 +318,7 @@ public sealed class MapSelectControls : Behaviour
         if (offensiveSpawnChanceModifier != null) offensiveSpawnChanceModifier.text = "(+" + offensiveBonus.ToString(c) + ")";
         if (defensiveSpawnChanceModifier != null) defensiveSpawnChanceModifier.text = "(+" + defensiveBonus.ToString(c) + ")";
         if (maxWaves != null) maxWaves.text = MapTable.GetMaxWave(id).ToString(c);
+        priceLine?.Show(id, card.IsLocked);
 
         for (int i = 0; i < mapThumbnailList.Count; i++)
         {

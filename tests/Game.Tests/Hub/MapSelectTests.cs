@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BarnGuard.Host;
 using static BarnGuard.Game.GlobalData.Currencies;
@@ -95,6 +96,12 @@ public class MapSelectTests
         Assert.Equal(shorts.Contains("gem"), card.gemCost!.color == MapSelectControls.ShortColor);
         Assert.Equal(shorts.Contains("badge"), card.mapBadgeCost!.color == MapSelectControls.ShortColor);
 
+        // and the details set what the player holds against each price
+        var line = s.Maps.priceLine!;
+        Assert.True(line.gameObject.activeInHierarchy);
+        Assert.Equal(new[] { gold.ToString("N0", CultureInfo.InvariantCulture) + " / 5,000", $"{gems} / 10", $"{badges} / 2" }, line.amounts.Select(t => t!.text));
+        Assert.Equal(new[] { "gold", "gem", "badge" }.Select(shorts.Contains), line.amounts.Select(t => t!.color == MapPriceLine.ShortInk));
+
         s.Tap(Key.Enter);
         Assert.True(Screen.Dialog.IsVisible);
         Assert.Equal("ID_UNLOCK_MAP", Screen.Dialog.message!.stringId);
@@ -106,6 +113,7 @@ public class MapSelectTests
             Assert.Equal((gold - 5000, gems - 10, badges - 2), Held());
             Assert.False(card.IsLocked);
             Assert.Equal("ID_CONFIRM", s.Maps.selectButtonTextPC.stringId);
+            Assert.False(line.gameObject.activeInHierarchy); // nothing left to pay
             Assert.Equal(MapTable.MAP_ID.MAP_FREIJAS_BARN, GlobalData.GetSelectedMapId()); // bought, not moved to
             // the purchase is on disk
             GlobalData.Reset();
@@ -122,6 +130,10 @@ public class MapSelectTests
             Assert.True(card.IsLocked);
             Assert.True(GlobalData.MapInfo.IsLocked(Port));
             Assert.Equal(before, SaveBytes());
+            // the notice does not hide the line that says what is short
+            var notice = Screen.Dialog.dialogWindow!.transform.Find("dialog")!.GetComponent<RectTransform>()!.worldBounds;
+            var shortfall = line.GetComponent<RectTransform>()!.worldBounds;
+            Assert.True(shortfall.yMax < notice.yMin, $"price line {shortfall} under the notice {notice}");
             s.Tap(Key.Escape); // closes the notice, not the screen
             Assert.False(Screen.Dialog.IsVisible);
             s.Game.Run(0.5f);

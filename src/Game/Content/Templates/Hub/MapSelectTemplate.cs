@@ -155,8 +155,9 @@ public static class MapSelectTemplate
             screen.difficultyIcons.Add(pip);
         }
 
-        var description = Ink(b, "", 22, new Vector2(-262, -54), new Vector2(480, 116), TextAnchor.UpperLeft);
+        var description = Ink(b, "", 22, new Vector2(-262, -26), new Vector2(480, 72), TextAnchor.UpperLeft);
         screen.description = Localized(description, "");
+        screen.priceLine = PriceLine(b);
 
         var divider = UIFactory.CreateImage(b, "divider", Color.FromHex("#c99a58"), null, new Vector2(3, 200));
         divider.rectTransform.anchoredPosition = new Vector2(14, 0);
@@ -184,6 +185,28 @@ public static class MapSelectTemplate
         screen.offensiveSpawnChanceModifier = offensiveBonus;
         screen.defensiveSpawnChance = Spawn("ID_DEFENSIVE", -80, "ui/maps/orb_defensive", out var defensiveBonus);
         screen.defensiveSpawnChanceModifier = defensiveBonus;
+    }
+
+    /// <summary>A locked map's price under its description: each currency's icon with "held / price".</summary>
+    static MapPriceLine PriceLine(Transform board)
+    {
+        var line = UIFactory.CreateRect("price", board, new Vector2(480, 40));
+        line.anchoredPosition = new Vector2(-262, -86);
+        var price = line.gameObject.AddComponent<MapPriceLine>();
+        string[] icons = { "ui/icon_gold", "ui/icon_gem", "ui/icon_badge" };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            // a row grows rightwards from its left edge: the icon, then the amount
+            var row = UIFactory.CreateRect(icons[i].Replace("ui/icon_", ""), line.transform, new Vector2(0, 40));
+            row.anchorMin = row.anchorMax = new Vector2(0, 0.5f);
+            row.pivot = new Vector2(0, 0.5f);
+            var icon = UIFactory.CreateImage(row.transform, "icon", Color.white, Art.Get(icons[i]), new Vector2(34, 34));
+            icon.rectTransform.anchoredPosition = new Vector2(17, 0);
+            price.rows[i] = row;
+            var amount = Ink(row.transform, "", 22, new Vector2(MapPriceLine.ICON_WIDTH + 80, 0), new Vector2(160, 36), TextAnchor.MiddleLeft, Fonts.Display);
+            price.amounts[i] = amount;
+        }
+        return price;
     }
 
     static Text Ink(Transform parent, string text, float size, Vector2 at, Vector2 box, TextAnchor align, int? font = null, string name = "Text")
