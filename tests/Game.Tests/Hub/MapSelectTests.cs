@@ -252,6 +252,11 @@ public class MapSelectTests
         s.Pad(GamepadButton.DPadRight);
         s.Pad(GamepadButton.DPadRight);
         Assert.Equal(2, s.Maps.selectionIndex);
+        // the confirm button shows its gamepad form, which reads the same
+        var confirm = s.Maps.transform.Find("panel")!.Find("confirm")!;
+        Assert.True(confirm.Find("gamepadForm")!.gameObject.activeSelf);
+        Assert.False(s.Maps.selectButtonTextPC!.gameObject.activeSelf);
+        Assert.Equal("ID_UNLOCK", s.Maps.selectButtonTextGamepad!.stringId);
         s.Pad(GamepadButton.A);
         Assert.True(Screen.Dialog.IsVisible);
         s.Pad(GamepadButton.B); // no

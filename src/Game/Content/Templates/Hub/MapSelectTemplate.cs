@@ -38,8 +38,9 @@ public static class MapSelectTemplate
 
         var confirm = Button(panel.transform, "confirm", "ID_CONFIRM", new Vector2(0, -296), new Vector2(280, 64), screen.OnClick_ConfirmMap);
         screen.selectButtonTextPC = confirm;
+        screen.selectButtonTextGamepad = PadForm(confirm, "A");
         var close = Button(panel.transform, "close", "ID_CLOSE", new Vector2(440, -296), new Vector2(200, 64), screen.OnClick_Close);
-        close.textBox!.color = GameStyle.Cream;
+        PadForm(close, "B");
         return screen;
     }
 
@@ -241,6 +242,35 @@ public static class MapSelectTemplate
         text.outline = 2;
         text.outlineColor = GameStyle.Ink;
         return Localized(text, labelId);
+    }
+
+    /// <summary>
+    /// The button's gamepad form, shown instead of its plain label while a gamepad is connected: the face button
+    /// that does the same, then the same words. Returns the gamepad form's label.
+    /// </summary>
+    static LocalizedText PadForm(LocalizedText plain, string letter)
+    {
+        var button = plain.transform.parent!;
+        var size = button.GetComponent<RectTransform>()!.sizeDelta;
+        var form = UIFactory.CreateRect("gamepadForm", button, size);
+        var glyph = UIFactory.CreateImage(form.transform, "glyph", Color.white, Art.Get("ui/maps/pad_glyph"), new Vector2(44, 44));
+        glyph.rectTransform.anchoredPosition = new Vector2(-size.X / 2 + 34, 2);
+        glyph.raycastTarget = false;
+        var key = GameStyle.Label(glyph.transform, letter, 26, Fonts.Body, "letter");
+        key.outline = 0;
+        key.rectTransform.Stretch();
+        var words = GameStyle.Label(form.transform, "", plain.textBox!.fontSize, plain.textBox.font, "label");
+        words.rectTransform.sizeDelta = new Vector2(size.X - 70, size.Y);
+        words.rectTransform.anchoredPosition = new Vector2(26, 0);
+        var label = Localized(words, plain.stringId);
+
+        var touchHint = button.gameObject.AddComponent<UIPlatformHint>();
+        touchHint.touch = true;
+        touchHint.hint = plain.gameObject;
+        var padHint = button.gameObject.AddComponent<UIPlatformHint>();
+        padHint.gamePad = true;
+        padHint.hint = form.gameObject;
+        return label;
     }
 
     static void Arrow(Transform parent, string name, string art, Vector2 at, Action click)
