@@ -156,6 +156,27 @@ public class MapSelectTests
         Assert.True(s.IsOpen);
     }
 
+    [Fact]
+    public void While_a_question_is_up_the_arrows_neither_browse_nor_put_the_focus_on_an_answer()
+    {
+        using var s = new Screen(() => Hold(9000, 50, 5));
+        s.Browse(Port);
+        s.Tap(Key.Enter);
+        Assert.True(Screen.Dialog.IsVisible);
+        foreach (var key in new[] { Key.Down, Key.Right, Key.Left, Key.Up, Key.Down })
+        {
+            s.Tap(key);
+            var focus = EventSystem.current.currentSelectedGameObject;
+            Assert.True(focus == null || focus.GetComponent<MapThumbnail>() != null, $"{key} put the focus on {focus?.name}");
+        }
+        Assert.Equal(Port, s.Maps.selectionIndex);
+        s.Tap(Key.Escape); // no
+        Assert.True(GlobalData.MapInfo.IsLocked(Port));
+        Assert.Equal((9000L, 50L, 5L), Held());
+        // answered, the focus is back on the selected card
+        Assert.Same(s.Maps.SelectedCard!.gameObject, EventSystem.current.currentSelectedGameObject);
+    }
+
     [Theory]
     [InlineData(3, 500, Key.Enter, true)]   // a run under way: asked, and yes starts over on the new map
     [InlineData(3, 500, Key.Escape, false)] // asked, and no keeps the run and the map
