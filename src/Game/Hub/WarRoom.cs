@@ -25,7 +25,7 @@ public sealed class WarRoom : Behaviour
     public static MODE mode = MODE.PLANNING;
 
     public CanvasGroup? myCanvas;
-    public Behaviour? windowMapSelect;
+    public MapSelectControls? windowMapSelect;
     public Image? mapThumbnail;
     public Text? mapName, currentWave;
     public PlayerInfo? playerInfo;
@@ -38,7 +38,9 @@ public sealed class WarRoom : Behaviour
     public Text? difficultyModifier;
     public UIListItem? buttonPlay;
     public LocalizedText? textPlay;
-    public Behaviour? windowGnomepedia, windowPowerUpMenu, windowUpgradeMenu, windowCartSkinMenu, windowMarketMenu;
+    public CartSkinMenu? windowCartSkinMenu;
+    // the shop, the cards, the market and the encyclopedia come with their own screens; until then they say so
+    public Behaviour? windowGnomepedia, windowPowerUpMenu, windowUpgradeMenu, windowMarketMenu;
     public UIBulletinBoard? windowBulletinBoard;
     public UIPanelAnimator? mainMenu, customizeMenu, vaultMenu;
     public Image?[] background = new Image?[3];
@@ -47,7 +49,7 @@ public sealed class WarRoom : Behaviour
     public Transform? rechargeEffectAnchor;
     public GameObject? rechargeEffect;
     public UIPickWaveWindow? windowPickWave;
-    public Behaviour? windowSelectCharacter;
+    public CharacterSelectMenu? windowSelectCharacter;
     public GameObject? panelPlaySubMenu;
 
     [NonSerialized] UIList? activeMenuList;
@@ -83,6 +85,7 @@ public sealed class WarRoom : Behaviour
         mainMenuList?.UnMute();
         customizeMenuList?.Mute();
         vaultMenuList?.Mute();
+        windowSelectCharacter?.Initialize();
     }
 
     void WireMenus()
@@ -106,7 +109,7 @@ public sealed class WarRoom : Behaviour
     public void RefreshMapData()
     {
         var map = GlobalData.GetSelectedMapId();
-        if (mapThumbnail != null) mapThumbnail.sprite = MapArt.Thumbnail(map);
+        if (mapThumbnail != null) mapThumbnail.sprite = MapThumbnail.PictureOf(map);
         if (mapName != null) mapName.text = StringTable.StringById("ID_ACTIVE_MAP", 0) + MapTable.GetName(map);
         if (currentWave != null) currentWave.text = GlobalData.PlayerStats.currentWave.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < 2; i++)
@@ -152,7 +155,7 @@ public sealed class WarRoom : Behaviour
             case STATES.DAILY_REWARDS: DailyRewards(); break;
             case STATES.SELECT_CHARACTER:
                 if (!ScreenClosed()) break;
-                if (windowSelectCharacter is IPlayChoice { Value: true })
+                if (windowSelectCharacter is { Value: true })
                 {
                     LoseFocus(STATES.PICK_WAVE);
                     Open(windowPickWave, windowPickWave != null ? windowPickWave.Show : null);
@@ -285,26 +288,26 @@ public sealed class WarRoom : Behaviour
         Grid.dialogBox?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, header, "ID_COMING_SOON");
     }
 
-    void OpenOrSoon(Behaviour? screen, STATES state, string header)
+    void OpenOrSoon(Behaviour? screen, STATES state, string header, Action? show = null)
     {
         if (screen == null) { ComingSoon(header); return; }
         SoundManager.PlaySfx(SoundManager.SfxIndex.CURSOR2, 0.5f);
         LoseFocus(state);
-        Open(screen, screen is IHubScreen h ? h.Show : null);
+        Open(screen, show ?? (screen is IHubScreen h ? h.Show : null));
     }
 
     // ---- menu entries ----
 
     public void OnClick_Maps()
     {
-        OpenOrSoon(windowMapSelect, STATES.MAP_SELECT, "ID_MAPS");
+        OpenOrSoon(windowMapSelect, STATES.MAP_SELECT, "ID_MAPS", windowMapSelect != null ? windowMapSelect.Show : null);
         GlobalData.hasNewMap = false;
         if (Grid.dataFactory is { } data) PlayerPrefs.SetString(GameConstants.PREFS_KEY_GAME_MAP_VERSION, data.versionData.gameMapsVersion);
     }
 
     public void OnClick_Carts()
     {
-        OpenOrSoon(windowCartSkinMenu, STATES.CARTSKIN_MENU, "ID_CARTS");
+        OpenOrSoon(windowCartSkinMenu, STATES.CARTSKIN_MENU, "ID_CARTS", windowCartSkinMenu != null ? windowCartSkinMenu.Show : null);
         GlobalData.hasNewCart = false;
         if (Grid.dataFactory is { } data) PlayerPrefs.SetString(GameConstants.PREFS_KEY_GAME_CARTS_VERSION, data.versionData.gameCartsVersion);
     }
@@ -333,7 +336,7 @@ public sealed class WarRoom : Behaviour
             return;
         }
         LoseFocus(STATES.SELECT_CHARACTER);
-        Open(windowSelectCharacter, windowSelectCharacter is IHubScreen h ? h.Show : null);
+        Open(windowSelectCharacter, windowSelectCharacter.Show);
     }
 
     public void OnClick_Achievements() => OnlineOnly(() => SocialPlatform.ShowAchievementsUI());
@@ -438,8 +441,3 @@ public interface IHubScreen
     void Show();
 }
 
-/// <summary>The character screen's answer: whether the player chose Play.</summary>
-public interface IPlayChoice
-{
-    bool Value { get; }
-}

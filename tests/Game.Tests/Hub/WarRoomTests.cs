@@ -194,6 +194,10 @@ public class WarRoomTests : IDisposable
         Cur.SetCurrencyAmount(Cur.Type.GEM, 10);
         Room.OnClick_Play();
         game.Run(0.3f);
+        Assert.Equal(States.SELECT_CHARACTER, WarRoom.currentState);
+        Tap(game, Key.Enter); // the highlighted rider plays
+        Assert.True(game.RunUntil(() => WarRoom.currentState == States.PICK_WAVE, 3));
+        game.Run(0.3f);
         var pick = Room.windowPickWave!;
         Assert.Equal(States.PICK_WAVE, WarRoom.currentState);
         Assert.Equal(("1", 0), (pick.textWave!.text, pick.gemCost));
@@ -209,12 +213,20 @@ public class WarRoomTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void Cancelling_the_wave_picker_returns_to_the_war_room()
+    [Theory]
+    [InlineData(false)] // leaving the character screen
+    [InlineData(true)]  // choosing a rider, then cancelling the wave
+    public void Backing_out_of_play_returns_to_the_war_room(bool chooseRider)
     {
         using var game = Enter();
         Room.OnClick_Play();
         game.Run(0.3f);
+        if (chooseRider)
+        {
+            Tap(game, Key.Enter);
+            Assert.True(game.RunUntil(() => WarRoom.currentState == States.PICK_WAVE, 3));
+            game.Run(0.3f);
+        }
         Tap(game, Key.Escape);
         game.Run(0.5f);
         Assert.Equal(States.WAR_ROOM, WarRoom.currentState);

@@ -373,7 +373,11 @@ public class LevelPhaseTests
         Assert.True(visit.Game.RunUntil(() => WarRoom.currentState != WarRoom.STATES.INTRO, 1));
         if (WarRoom.currentState == WarRoom.STATES.DAILY_REWARDS) EngineObject.FindObjectOfType<WarRoom>()!.windowDailyRewards!.OnClick_Close();
         Assert.True(visit.Game.RunUntil(() => WarRoom.currentState == WarRoom.STATES.WAR_ROOM, 1));
-        EngineObject.FindObjectOfType<WarRoom>()!.OnClick_Play();
+        var room = EngineObject.FindObjectOfType<WarRoom>()!;
+        room.OnClick_Play();
+        visit.Game.Run(0.3f);
+        room.windowSelectCharacter!.AutoChoose();
+        Assert.True(visit.Game.RunUntil(() => WarRoom.currentState == WarRoom.STATES.PICK_WAVE, 3));
         visit.Game.Run(0.3f);
         visit.Game.Input.Press(Key.Enter); // the wave picker offers the run's wave
         Assert.True(visit.Game.RunUntil(() => visit.Game.Scene == "map1" && LevelManager.Instance != null, 2));

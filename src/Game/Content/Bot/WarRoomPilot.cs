@@ -4,7 +4,8 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The built-in player in the war room, at a person's pace: takes the day's reward, answers prompts, mends the cage
-/// and the barn while it has kits and crates, then presses Play and starts the offered wave.
+/// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay), buys a cart
+/// when it can, then presses Play, picks a rider and starts the offered wave.
 /// </summary>
 public sealed class WarRoomPilot : Behaviour
 {
@@ -13,6 +14,7 @@ public sealed class WarRoomPilot : Behaviour
 
     [NonSerialized] float nextStep;
     [NonSerialized] WarRoom? room;
+    [NonSerialized] bool sawMaps, sawCarts;
 
     protected override void Update()
     {
@@ -27,16 +29,21 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.WARNING: Grid.dialogBox?.OnClick_Close(); break;
             case WarRoom.STATES.SETTINGS: Grid.pauseMenu?.Close(); break;
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
+            case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
+            case WarRoom.STATES.CARTSKIN_MENU: room.windowCartSkinMenu?.AutoChoose(); break;
+            case WarRoom.STATES.SELECT_CHARACTER: room.windowSelectCharacter?.AutoChoose(Rng.Range(0, 4)); break;
             case WarRoom.STATES.PICK_WAVE: room.windowPickWave?.OnClick_Confirm(); break;
         }
     }
 
-    static void Plan(WarRoom room)
+    void Plan(WarRoom room)
     {
         var kits = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.REPAIRKIT);
         var crates = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.STOCKCRATE);
         if (kits > 0 && GlobalData.PlayerStats.LifePercent() < 1) { room.playerInfo?.OnClick_Repair(); return; }
         if (crates > 0 && GlobalData.PlayerStats.StockPercent() < 1) { room.playerInfo?.OnClick_Restock(); return; }
+        if (!sawMaps) { sawMaps = true; room.OnClick_Maps(); return; }
+        if (!sawCarts) { sawCarts = true; room.OnClick_Carts(); return; }
         room.OnClick_Play();
     }
 }

@@ -74,8 +74,13 @@ public static class WarRoomScene
         dim.rectTransform.Stretch();
         dim.gameObject.SetActive(false);
         room.panelPlaySubMenu = dim.gameObject;
-        room.windowPickWave = PickWave(canvas.transform);
-        room.windowDailyRewards = HolderUI.BuildRewardBox(new GameObject("dailyRewards"), canvas.transform);
+        // the screens the war room opens, over its own controls and under the holder's windows
+        var screens = UIFactory.CreateCanvas("WarRoomScreens", SortingLayers.UI, 20).transform;
+        room.windowMapSelect = MapSelectTemplate.Build(screens);
+        room.windowCartSkinMenu = CartSkinMenuTemplate.Build(screens);
+        room.windowSelectCharacter = CharacterSelectMenuTemplate.Build(screens);
+        room.windowPickWave = PickWave(screens);
+        room.windowDailyRewards = HolderUI.BuildRewardBox(new GameObject("dailyRewards"), screens);
 
         if (GameBoot.Current.Autoplay) canvas.gameObject.AddComponent<WarRoomPilot>();
     }
