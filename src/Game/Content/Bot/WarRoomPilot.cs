@@ -14,7 +14,17 @@ public sealed class WarRoomPilot : Behaviour
 
     [NonSerialized] float nextStep;
     [NonSerialized] WarRoom? room;
-    [NonSerialized] bool sawMaps, sawCarts;
+    [NonSerialized] int step;
+
+    // what a person does on each visit before playing, one thing at a time
+    static readonly Action<WarRoom>[] visit =
+    {
+        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
+        r => r.OnClick_Vault(), r => r.OnClick_Vault_Back(),
+    };
+
+    // a person reads what the war room shows on arrival before acting
+    protected override void Start() => nextStep = Time.unscaledTime + stepInterval;
 
     protected override void Update()
     {
@@ -42,8 +52,7 @@ public sealed class WarRoomPilot : Behaviour
         var crates = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.STOCKCRATE);
         if (kits > 0 && GlobalData.PlayerStats.LifePercent() < 1) { room.playerInfo?.OnClick_Repair(); return; }
         if (crates > 0 && GlobalData.PlayerStats.StockPercent() < 1) { room.playerInfo?.OnClick_Restock(); return; }
-        if (!sawMaps) { sawMaps = true; room.OnClick_Maps(); return; }
-        if (!sawCarts) { sawCarts = true; room.OnClick_Carts(); return; }
-        room.OnClick_Play();
+        if (step < visit.Length) visit[step++](room);
+        else room.OnClick_Play();
     }
 }
