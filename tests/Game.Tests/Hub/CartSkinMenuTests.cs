@@ -275,10 +275,8 @@ public class CartSkinMenuTests
             Assert.True(level.RunUntil(() => GameObject.Find(PlayerContainer.CageName) != null, 15));
             Assert.Equal("ID_CART_BARREL", GlobalData.CartSkins.cartSkinEquipped);
             var cart = GameObject.Find(PlayerContainer.CageName)!.GetComponentInChildren<CartSkin>()!;
-            bool drawn = Art.Has("carts/barrel/cart_back");
-            Assert.Equal(drawn ? "cart_barrel" : "cart_default", cart.gameObject.name);
-            // until the barrel is drawn the cage stands in the default cart, and says which cart it was asked for
-            if (!drawn) lock (warnings) Assert.Contains(warnings, w => w.Contains("ID_CART_BARREL"));
+            Assert.Equal("cart_barrel", cart.gameObject.name);
+            lock (warnings) Assert.DoesNotContain(warnings, w => w.Contains("ID_CART_BARREL")); // no stand-in cart
         }
         finally
         {

@@ -59,9 +59,29 @@ public class PlayerContainerTests
         using var f = new CageFixture();
         var e = Assert.Throws<ArgumentException>(() => PlayerContainer.Build("nobody", "ID_CART_DEFAULT"));
         Assert.Contains("nobody", e.Message);
-        var cart = PlayerContainer.BuildCart("ID_CART_BARREL");
+        var cart = PlayerContainer.BuildCart("ID_CART_UNPAINTED");
         Assert.NotNull(cart.GetComponent<CartSkin>()!.PlayerAnchor);
         Assert.Equal("cart_default", cart.name);
+    }
+
+    [Fact]
+    public void Every_cart_of_the_menu_has_its_own_two_layers_on_the_cage_footprint_and_a_preview()
+    {
+        using var f = new CageFixture();
+        var cage = Art.Get("level/cage")!;
+        foreach (var record in Grid.dataFactory!.cartSkinList)
+        {
+            string key = PlayerContainer.CartKey(record.name);
+            Assert.Equal("cart_" + key, PlayerContainer.BuildCart(record.name).name);
+            foreach (var layer in new[] { "cart_back", "cart_front" })
+            {
+                var sprite = Art.Get($"carts/{key}/{layer}")!;
+                // the same size and pivot as the bare cage, so the rider's anchor and the pips stay where they are
+                Assert.True(sprite.size == cage.size && sprite.pivot == cage.pivot, $"{key}/{layer}: {sprite.size} {sprite.pivot}");
+            }
+            Assert.Equal(new System.Numerics.Vector2(128, 128), Art.Get($"carts/{key}/preview")!.size);
+        }
+        Assert.Empty(f.game.Errors);
     }
 
     [Fact]
