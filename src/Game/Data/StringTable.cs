@@ -123,8 +123,8 @@ public static class StringTable
         "ID_QUEST_GETHIT_ALCFASK_10", "ID_QUEST_GETHIT_CANNONBALL_10", "ID_QUEST_GETHIT_EXPBARRLES_10",
         "ID_QUEST_POP_30_BLUEPARA", "ID_QUEST_POP_30_PURPLEPARA", "ID_QUEST_POP_30_REDPARA",
         "ID_QUEST_POP_40_YELLOWPARA", "ID_QUEST_POP_50_BROWNPARA",
-        // 311: the desktop's question before the title lets the game end
-        "ID_QUIT_CONFIRM"
+        // 311: the desktop's question before the title lets the game end; 312: the war room's way back to its main page
+        "ID_QUIT_CONFIRM", "ID_BACK"
     );
 
     /// <summary>Length of <see cref="items"/>.</summary>

@@ -102,9 +102,11 @@ public static class HolderUI
         sub.preserveAspect = true;
         sub.rectTransform.anchoredPosition = new Vector2(36, -36);
         sub.gameObject.SetActive(false);
-        var count = GameStyle.Label(panel.transform, "", 40, Fonts.Display, "count");
-        count.rectTransform.sizeDelta = new Vector2(120, 60);
-        count.rectTransform.anchoredPosition = new Vector2(60, 0);
+        var count = GameStyle.Label(panel.transform, "", 44, Fonts.Display, "count");
+        count.color = GameStyle.Ink;
+        count.outline = 0;
+        count.rectTransform.sizeDelta = new Vector2(140, 60);
+        count.rectTransform.anchoredPosition = new Vector2(70, 0);
         WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
         box.window = window;
         box.rewardWindow = motion;

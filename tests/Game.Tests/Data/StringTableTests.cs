@@ -190,9 +190,10 @@ public sealed class StringTableTests : TableTest
     [InlineData(268, "ID_QUEST_DESTROY_10_BUCKLERS")]
     [InlineData(310, "ID_QUEST_POP_50_BROWNPARA")]
     [InlineData(311, "ID_QUIT_CONFIRM")]
+    [InlineData(312, "ID_BACK")]
     public void Identifiers_keep_their_positions(int index, string id)
     {
-        Assert.Equal(312, StringTable.count);
+        Assert.Equal(313, StringTable.count);
         Assert.Equal(id, StringTable.items[index]);
     }
 

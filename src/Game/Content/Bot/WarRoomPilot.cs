@@ -10,7 +10,7 @@ namespace BarnGuard.Game;
 public sealed class WarRoomPilot : Behaviour
 {
     /// <summary>A person looks, then acts: one step every so often.</summary>
-    public float stepInterval = 0.6f;
+    public float stepInterval = 1f;
 
     [NonSerialized] float nextStep;
     [NonSerialized] WarRoom? room;

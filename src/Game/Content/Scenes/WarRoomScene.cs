@@ -14,9 +14,9 @@ public static class WarRoomScene
     static readonly (string icon, string label)[] MainEntries =
         { ("hub/icon_maps", "ID_MAPS"), ("hub/icon_market", "ID_MARKET"), ("hub/icon_customize", "ID_CUSTOMIZE"), ("hub/icon_vault", "ID_VAULT"), ("hub/icon_play", "ID_PLAY") };
     static readonly (string icon, string label)[] CustomizeEntries =
-        { ("hub/icon_carts", "ID_CARTS"), ("hub/icon_powerups", "ID_POWERUPS"), ("hub/icon_upgrades", "ID_UPGRADES"), ("hub/icon_back", "ID_CANCEL") };
+        { ("hub/icon_carts", "ID_CARTS"), ("hub/icon_powerups", "ID_POWERUPS"), ("hub/icon_upgrades", "ID_UPGRADES"), ("hub/icon_back", "ID_BACK") };
     static readonly (string icon, string label)[] VaultEntries =
-        { ("hub/icon_gnomepedia", "ID_GNOMEPEDIA"), ("hub/icon_settings", "ID_SETTINGS"), ("hub/icon_achievements", "ID_ACHIEVEMENTS"), ("hub/icon_leaderboards", "ID_LEADERBOARDS"), ("hub/icon_back", "ID_CANCEL") };
+        { ("hub/icon_gnomepedia", "ID_GNOMEPEDIA"), ("hub/icon_settings", "ID_SETTINGS"), ("hub/icon_achievements", "ID_ACHIEVEMENTS"), ("hub/icon_leaderboards", "ID_LEADERBOARDS"), ("hub/icon_back", "ID_BACK") };
 
     public static void Build()
     {
