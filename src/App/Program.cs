@@ -7,4 +7,12 @@ if (options == null)
     Console.Error.WriteLine(AppOptions.Usage);
     return string.IsNullOrEmpty(error) ? 0 : 2;
 }
+// everything the command line asks for is checked before anything starts
+error = DisplayCheck.Problem(options.Headless, OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+if (error == null) options.CheckOutputs(out error);
+if (error != null)
+{
+    Console.Error.WriteLine($"error: {error}");
+    return 2;
+}
 return new GameApp(options).Run();

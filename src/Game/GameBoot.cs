@@ -21,6 +21,12 @@ public static class GameBoot
         "Fire1", "Fire2", "Debug", "Select", "POW_SLOT_1", "POW_SLOT_2", "POW_SLOT_3", "POW_SLOT_4", "Left", "Right",
     };
 
+    /// <summary>The scenes the command line may name, known before anything is installed.</summary>
+    public static readonly string[] PublicScenes =
+    {
+        StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name,
+    };
+
     public static Settings Current { get; private set; } = new(".", false, null);
 
     /// <summary>Boots through scene zero, which then goes on to the named scene (or the default one).</summary>
@@ -49,7 +55,7 @@ public static class GameBoot
         engine.Scenes.Register(CageCheckScene.Name, CageCheckScene.Build);
         engine.Scenes.Register(Map1Scene.Name, Map1Scene.Build);
         engine.Scenes.Register(WarRoomScene.Name, WarRoomScene.Build);
-        return new Result(PreloadScene.Name, new[] { StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>
+        return new Result(PreloadScene.Name, PublicScenes, new Dictionary<string, Func<JsonNode?>>
         {
             ["score"] = () => GlobalData.PlayerStats.score,
             ["wave"] = () => GlobalData.PlayerStats.currentWave,
