@@ -25,6 +25,9 @@ public static class Debug
     /// <summary>Debug-level lines and stack traces on the console too.</summary>
     public static bool Verbose { get; set; }
 
+    // Tests read what would reach the console here, whatever ToConsole says.
+    internal static Action<LogLevel, string>? ConsoleOverride { get; set; }
+
     public static int ErrorCount => Volatile.Read(ref errors);
     public static int WarningCount => Volatile.Read(ref warnings);
 
@@ -104,8 +107,7 @@ public static class Debug
         string full = string.IsNullOrEmpty(detail) ? message : message + "\n" + detail;
         lock (gate)
         {
-            if (ToConsole && (Verbose || level >= LogLevel.Info))
-                ToConsoleLocked(level, prefix + (Verbose ? full : message));
+            if (Verbose || level >= LogLevel.Info) ToConsoleLocked(level, prefix + (Verbose ? full : message));
             if (file != null)
             {
                 try
@@ -129,6 +131,8 @@ public static class Debug
 
     static void ToConsoleLocked(LogLevel level, string line)
     {
+        if (ConsoleOverride is { } console) { console(level, line); return; }
+        if (!ToConsole) return;
         try
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
