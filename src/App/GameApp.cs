@@ -31,7 +31,7 @@ public sealed class GameApp(AppOptions options)
         string? scratch = canSave ? dataDir : ScratchFolder();
         OpenLog(scratch);
         Debug.LogInfo($"BarnGuard {Application.version}; data folder {dataDir}" + (Debug.FilePath is { } log ? $"; log {log}" : ""));
-        string? unsaved = canSave ? null : $"Progress cannot be saved: the data folder {dataDir} is not writable ({whyNot})";
+        string? unsaved = canSave ? null : $"Progress cannot be saved: the data folder {dataDir} is not writable ({whyNot?.TrimEnd('.')})";
         if (unsaved != null) Debug.LogWarning(unsaved + ".");
         PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
         GameClock.Clock = options.Today is { } day ? new FixedDayClock(day) : SystemClock.Instance;
@@ -145,10 +145,16 @@ public sealed class GameApp(AppOptions options)
         return code;
     }
 
-    // One folder per run under the system's temporary folder; null when even that cannot be made.
+    // The same folder every run (so the picture cache is reused, and runs do not pile up copies) under the
+    // system's temporary folder; null when even that cannot be had.
     static string? ScratchFolder()
     {
-        try { return Directory.CreateTempSubdirectory("barnguard-").FullName; }
+        try
+        {
+            string folder = Path.Combine(Path.GetTempPath(), $"{DataFolder.AppName}-{Environment.UserName}");
+            Directory.CreateDirectory(folder);
+            return DataFolder.CanWrite(folder, out string? problem) ? folder : throw new IOException(problem);
+        }
         catch (Exception e)
         {
             Debug.LogWarning($"no temporary folder either ({e.Message}): the log stays on the console and the pictures are drawn at every start");
