@@ -85,7 +85,7 @@ public sealed class GameApp(AppOptions options)
             return 1;
         }
         GameBoot.Start(engine, options.Scene);
-        if (unsaved != null) UnsavedNotice.Show(unsaved);
+        if (unsaved != null) UnsavedNotice.Show(Fonts.Body);
 
         int? limit = options.FrameLimit;
         foreach (var (k, v) in boot.Stats) stats.Extra[k] = v;

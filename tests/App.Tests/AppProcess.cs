@@ -10,9 +10,12 @@ sealed class AppProcess
     static readonly string Built = AppContext.BaseDirectory;
 
     /// <summary>Runs the game from <paramref name="install"/> (the built one by default), killed if it outlives the time-out.</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? install = null, int timeoutSeconds = 60)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? install = null, int timeoutSeconds = 60) =>
+        RunCommand(DotnetHost(), new[] { Path.Combine(install ?? Built, "BarnGuard.dll") }.Concat(args), environment, timeoutSeconds);
+
+    public static Result RunCommand(string program, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
     {
-        var start = new ProcessStartInfo(DotnetHost(), new[] { Path.Combine(install ?? Built, "BarnGuard.dll") }.Concat(args))
+        var start = new ProcessStartInfo(program, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -55,6 +58,6 @@ sealed class AppProcess
         foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    static string DotnetHost() =>
+    public static string DotnetHost() =>
         Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
 }

@@ -66,6 +66,30 @@ public sealed class FaultyStartTests : IDisposable
         Assert.Single(Directory.GetFiles(data, name + ".corrupt-*"));
     }
 
+    [Fact]
+    public void AReadOnlyDataFolderRunsAndSaysOnceThatProgressCannotBeSaved()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(temp, "read-only");
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(temp, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
+        var args = Short.Concat(new[] { "--data-dir", data }).ToList();
+        // root writes a read-only folder anyway, so as root the game runs as nobody
+        if (Environment.UserName == "root")
+        {
+            if (!File.Exists("/usr/bin/setpriv")) return;
+            args.InsertRange(0, new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", AppProcess.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "BarnGuard.dll") });
+        }
+
+        var run = Environment.UserName == "root" ? AppProcess.RunCommand("/usr/bin/setpriv", args) : AppProcess.Run(args);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Out}\n{run.Error}");
+        Assert.Single(run.Out.Split('\n'), l => l.Contains("Progress cannot be saved") && l.Contains(data));
+        Assert.Empty(run.Error);
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
     public static TheoryData<string> Damages => new() { "misspelt field", "no characters", "nameless character", "cut font", "missing picture" };
 
     [Theory]
