@@ -15,4 +15,14 @@ if (error != null)
     Console.Error.WriteLine($"error: {error}");
     return 2;
 }
-return new GameApp(options).Run();
+try
+{
+    return new GameApp(options).Run();
+}
+catch (Exception e)
+{
+    // a fault of ours: one line here, the stack in the log file
+    BarnGuard.Host.Debug.LogException(e, "the game stopped");
+    BarnGuard.Host.Debug.CloseFile();
+    return 1;
+}
