@@ -49,3 +49,25 @@ public class TimeHistogramTests
         Assert.True(h.Percentile(0.5) < 0.001);
     }
 }
+
+public class RunStatsTests
+{
+    [Fact]
+    public void RecordingFramesAllocatesNothingHoweverLongTheRun()
+    {
+        var stats = new RunStats();
+        stats.AddFrame(0.01);
+        stats.AddDraw(0.01);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 1_000_000; i++)
+        {
+            stats.AddFrame(0.005 + (i % 97) * 0.0001);
+            stats.AddDraw(0.01);
+        }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        var json = stats.ToJson();
+        Assert.InRange((double)json["frameMsMedian"]!, 0.0098 * 0.99, 0.0098 * 1.01); // the middle of 0.005 + k·0.0001, k < 97
+    }
+}
