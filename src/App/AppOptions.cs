@@ -1,33 +1,40 @@
 using System.Globalization;
+using BarnGuard.Game;
 
 namespace BarnGuard.App;
 
 /// <summary>The command line, checked before anything starts.</summary>
 public sealed class AppOptions
 {
-    public bool Headless, Autoplay, Windowed, Fullscreen;
+    // Bounds that keep a typo from asking for the impossible; nothing is ever sized from an option's value.
+    public const int MaxSeconds = 365 * 24 * 3600;          // a year of game time
+    public const int MaxFrames = MaxSeconds * 60;
+    public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384;
+
+    public bool Headless, Autoplay, Windowed, Fullscreen, Verbose;
     public int? Frames, Seed, Wave, Loop;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
     public int Width = 1280, Height = 720;
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         usage: dotnet run --project src/App -- [options]
           --headless            no window and no audio device; frames run as fast as the machine allows
-          --frames N            quit after N logic frames (1/60 s each)
-          --seconds S           quit after S seconds of game time
-          --scene NAME          boot, then go straight to the scene NAME
+          --frames N            quit after N logic frames (1/60 s each), 1 to {MaxFrames}
+          --seconds S           quit after S seconds of game time, at most {MaxSeconds} (a year)
+          --scene NAME          boot, then go straight to the scene NAME: {string.Join(", ", GameBoot.PublicScenes)}
           --data-dir DIR        keep saves, preferences and logs in DIR
           --seed N              seed the game's random numbers
           --today YYYY-MM-DD    the calendar day the game sees
           --autoplay            the built-in player plays
-          --wave N              enter the level at wave N (needs --data-dir, so no real save is touched)
-          --loop M              and in its Mth time round (each adds half a wave of raiders, up to 100)
+          --wave N              enter the level at wave N, 1 to {MaxWave} (needs --data-dir, so no real save is touched)
+          --loop M              and in its Mth time round, 0 to {MaxLoop} (each adds half a wave of raiders, up to 100)
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
+          --verbose             debug lines on the console too (the log file always has them)
           --windowed | --fullscreen
-          --width W --height H  window size in pixels
+          --width W --height H  window size in pixels, 320x180 to {MaxWindowSide}x{MaxWindowSide}
           --help
         """;
 
@@ -45,25 +52,35 @@ public sealed class AppOptions
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
             }
-            int PositiveInt(string v, int min = 1) =>
-                int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
-                    ? n : throw new FormatException($"{a} needs a whole number of at least {min}, not \"{v}\"");
+            string NonBlank()
+            {
+                string v = Next();
+                return string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{a} needs a value, not an empty one") : v;
+            }
+            int Int(string v, int min, int max) =>
+                int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
+                    ? n : throw new FormatException($"{a} needs a whole number from {min} to {max}, not \"{v}\"");
             try
             {
                 switch (a)
                 {
                     case "--headless": o.Headless = true; break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--verbose": o.Verbose = true; break;
                     case "--windowed": o.Windowed = true; o.Fullscreen = false; break;
                     case "--fullscreen": o.Fullscreen = true; o.Windowed = false; break;
-                    case "--frames": o.Frames = PositiveInt(Next()); break;
+                    case "--frames": o.Frames = Int(Next(), 1, MaxFrames); break;
                     case "--seconds":
                         var s = Next();
-                        o.Seconds = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0
-                            ? d : throw new FormatException($"--seconds needs a positive number, not \"{s}\"");
+                        o.Seconds = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && d <= MaxSeconds
+                            ? d : throw new FormatException($"--seconds needs a number above 0 and at most {MaxSeconds}, not \"{s}\"");
                         break;
-                    case "--scene": o.Scene = Next(); break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--scene":
+                        var scene = Next();
+                        o.Scene = GameBoot.PublicScenes.Contains(scene, StringComparer.Ordinal)
+                            ? scene : throw new FormatException($"no scene named \"{scene}\"; choose one of: {string.Join(", ", GameBoot.PublicScenes)}");
+                        break;
+                    case "--data-dir": o.DataDir = NonBlank(); break;
                     case "--seed":
                         var seed = Next();
                         o.Seed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
@@ -74,12 +91,12 @@ public sealed class AppOptions
                         o.Today = DateOnly.TryParseExact(t, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
                             ? day : throw new FormatException($"--today needs a date as YYYY-MM-DD, not \"{t}\"");
                         break;
-                    case "--wave": o.Wave = PositiveInt(Next()); break;
-                    case "--loop": o.Loop = PositiveInt(Next(), 0); break;
-                    case "--screenshot": o.Screenshot = Next(); break;
-                    case "--stats": o.StatsPath = Next(); break;
-                    case "--width": o.Width = PositiveInt(Next(), 320); break;
-                    case "--height": o.Height = PositiveInt(Next(), 180); break;
+                    case "--wave": o.Wave = Int(Next(), 1, MaxWave); break;
+                    case "--loop": o.Loop = Int(Next(), 0, MaxLoop); break;
+                    case "--screenshot": o.Screenshot = NonBlank(); break;
+                    case "--stats": o.StatsPath = NonBlank(); break;
+                    case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;
+                    case "--height": o.Height = Int(Next(), 180, MaxWindowSide); break;
                     case "--help" or "-h": error = ""; return null;
                     default: throw new FormatException($"unknown option \"{a}\"");
                 }
@@ -101,5 +118,47 @@ public sealed class AppOptions
             return null;
         }
         return o;
+    }
+
+    /// <summary>The logic frames the run is limited to, or null to run until quit.</summary>
+    public int? FrameLimit => Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s * 60) : null);
+
+    /// <summary>
+    /// Whether the files the run will write at its end can be written, so a bad path is said now rather than
+    /// thrown at exit. Leaves no file behind that was not there.
+    /// </summary>
+    public bool CheckOutputs(out string? error)
+    {
+        foreach (var (option, path) in new[] { ("--stats", StatsPath), ("--screenshot", Screenshot) })
+        {
+            if (path == null) continue;
+            if (!CanWriteFile(path, out string? problem))
+            {
+                error = $"{option} {path}: {problem}";
+                return false;
+            }
+        }
+        error = null;
+        return true;
+    }
+
+    static bool CanWriteFile(string path, out string? problem)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) { problem = "that is a folder; name a file"; return false; }
+        bool existed = File.Exists(full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            problem = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            problem = $"cannot be written ({e.Message})";
+            return false;
+        }
     }
 }

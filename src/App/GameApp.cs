@@ -12,19 +12,37 @@ public sealed class GameApp(AppOptions options)
 
     public int Run()
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        Debug.Verbose = options.Verbose;
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         DataFolder.Use(dataDir);
         Application.persistentDataPath = dataDir;
-        Debug.OpenFile(Path.Combine(dataDir, "barnguard.log"));
-        Debug.Log($"BarnGuard {Application.version}; data folder {dataDir}");
-        PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+        // A folder we can read but not write still loads the player's progress; the log and the atlas cache,
+        // which must be written to be of use, then go to a temporary folder.
+        bool canSave = DataFolder.CanWrite(dataDir, out string? whyNot);
+        string? scratch = canSave ? dataDir : ScratchFolder();
+        OpenLog(scratch);
+        Debug.LogInfo($"BarnGuard {Application.version}; data folder {dataDir}" + (Debug.FilePath is { } log ? $"; log {log}" : ""));
+        string? unsaved = canSave ? null : $"Progress cannot be saved: the data folder {dataDir} is not writable ({whyNot?.TrimEnd('.')})";
+        if (unsaved != null) Debug.LogWarning(unsaved + ".");
+        PlayerPrefs.Store = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName)) { InMemoryOnly = !canSave };
+        GlobalData.SavingDisabled = !canSave;
         GameClock.Clock = options.Today is { } day ? new FixedDayClock(day) : SystemClock.Instance;
         Rng.Seed(options.Seed ?? Environment.TickCount);
-        Analytics.Sink = new JsonLinesAnalyticsSink(dataDir);
-        Notifications.Service = new LocalNotifications(dataDir);
+        // bookkeeping, not progress: with a folder that cannot be written it goes to the scratch folder
+        Analytics.Sink = new JsonLinesAnalyticsSink(scratch ?? dataDir);
+        Notifications.Service = new LocalNotifications(scratch ?? dataDir);
 
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        var stats = new RunStats((options.Frames ?? 0) + (int)((options.Seconds ?? 0) * 60));
+        var stats = new RunStats();
         using var engine = new Engine();
         IRenderBackend backend;
         try
@@ -34,7 +52,7 @@ public sealed class GameApp(AppOptions options)
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Debug.LogError(e.Message, e.ToString());
             return 1;
         }
         using var _ = backend;
@@ -48,9 +66,9 @@ public sealed class GameApp(AppOptions options)
             map.Require(GameBoot.InputNames);
             Input.System = new InputSystem(map);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException or KeyNotFoundException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Debug.LogError(e.Message, e.ToString());
             return 1;
         }
         engine.InputPhase += () => Input.System.Sample(device);
@@ -61,21 +79,19 @@ public sealed class GameApp(AppOptions options)
         GameBoot.Result boot;
         try
         {
-            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, Path.Combine(dataDir, AtlasBuilder.CacheFolderName), options.Wave, options.Loop));
+            string? cache = scratch != null ? Path.Combine(scratch, AtlasBuilder.CacheFolderName) : null;
+            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, cache, options.Wave, options.Loop));
         }
-        catch (Exception e) when (e is InvalidDataException or ArtException or IOException or KeyNotFoundException)
+        catch (Exception e) when (Engine.IsContentError(e) || e is IOException or KeyNotFoundException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            // a content error is its one line; the stack is in the log file
+            Debug.LogError(e.Message, e.ToString());
             return 1;
         }
-        if (options.Scene != null && !boot.PublicScenes.Contains(options.Scene))
-        {
-            Console.Error.WriteLine($"error: no scene named \"{options.Scene}\"; choose one of: {string.Join(", ", boot.PublicScenes)}");
-            return 2;
-        }
         GameBoot.Start(engine, options.Scene);
+        if (unsaved != null) UnsavedNotice.Show(Fonts.Body);
 
-        int? limit = options.Frames ?? (options.Seconds is { } s ? (int)Math.Ceiling(s * 60) : null);
+        int? limit = options.FrameLimit;
         foreach (var (k, v) in boot.Stats) stats.Extra[k] = v;
         stats.Extra["scene"] = () => SceneManager.GetActiveScene().name;
         var raylib = backend as RaylibBackend;
@@ -83,6 +99,12 @@ public sealed class GameApp(AppOptions options)
         double owed = 0, last = 0;
         var sw = new Stopwatch();
         long drawn = 0;
+        // Boot leaves some hundred megabytes of rasterising buffers behind; collected now, once, they do not sit
+        // in the heap until the first full collection of play, and a long run's memory starts where it stays.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        long collectStart = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Debug.Log($"boot's garbage collected in {Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds:0.0} ms; {GC.GetTotalMemory(false) >> 20} MB in use");
         stats.StartFrames();
 
         while (!engine.QuitRequested && !(raylib?.CloseRequested ?? false) && (limit == null || stats.Frames < limit))
@@ -122,13 +144,44 @@ public sealed class GameApp(AppOptions options)
             AudioSystem.Current.Update(run * (double)Clock.FrameSeconds);
         }
 
+        // the loop also ends here when the window's close button is pressed: the preferences are flushed as on any quit
         AudioSystem.Current.Close();
-        int code = 0;
+        int code = engine.FatalError != null ? 1 : 0;
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) code = 1;
         PlayerPrefs.Store.Flush();
-        if (options.StatsPath != null) stats.Write(options.StatsPath);
-        Debug.Log($"ran {stats.Frames} frames in {clock.Elapsed.TotalSeconds:0.00} s");
+        if (options.StatsPath != null && !stats.TryWrite(options.StatsPath)) code = 1;
+        Debug.LogInfo($"ran {stats.Frames} frames in {clock.Elapsed.TotalSeconds:0.00} s");
         Debug.CloseFile();
         return code;
+    }
+
+    // The same folder every run (so the picture cache is reused, and runs do not pile up copies) under the
+    // system's temporary folder; null when even that cannot be had.
+    static string? ScratchFolder()
+    {
+        try
+        {
+            string folder = Path.Combine(Path.GetTempPath(), $"{DataFolder.AppName}-{Environment.UserName}");
+            Directory.CreateDirectory(folder);
+            return DataFolder.CanWrite(folder, out string? problem) ? folder : throw new IOException(problem);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"no temporary folder either ({e.Message}): the log stays on the console and the pictures are drawn at every start");
+            return null;
+        }
+    }
+
+    static void OpenLog(string? folder)
+    {
+        if (folder == null) return;
+        string path = Path.Combine(folder, "barnguard.log");
+        if (Debug.OpenFile(path, out string? problem)) return;
+        // a writable folder that cannot take the log (full, or the name taken by a folder): try a temporary one
+        string? fallback = ScratchFolder();
+        if (fallback != null && Debug.OpenFile(Path.Combine(fallback, "barnguard.log"), out _))
+            Debug.LogWarning($"the log file {path} cannot be opened ({problem}); logging to {Debug.FilePath}");
+        else
+            Debug.LogWarning($"the log file {path} cannot be opened ({problem}); logging to the console only");
     }
 }

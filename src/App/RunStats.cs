@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using BarnGuard.Host;
+using Debug = BarnGuard.Host.Debug;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -8,9 +10,10 @@ namespace BarnGuard.App;
 public sealed class RunStats
 {
     readonly Stopwatch wall = Stopwatch.StartNew();
-    readonly List<float> frameMs, drawMs;
+    // fixed-size histograms, so a run of any length keeps the same memory
+    readonly TimeHistogram frameMs = new(), drawMs = new();
     // sampled frames: our drawing up to handing it to the GPU, and the same frame drawn with raylib alone
-    readonly List<float> drawSubmitMs = new(), plainRaylibMs = new();
+    readonly TimeHistogram drawSubmitMs = new(), plainRaylibMs = new();
     long allocatedAtStart;
     int gen0, gen1, gen2;
     readonly int errorsAtStart;
@@ -20,13 +23,11 @@ public sealed class RunStats
     /// <summary>Extra figures a game adds (waves won and lost, score, scene).</summary>
     public readonly Dictionary<string, Func<JsonNode?>> Extra = new();
 
-    public RunStats(int expectedFrames)
+    public RunStats()
     {
-        frameMs = new List<float>(Math.Max(1024, expectedFrames));
-        drawMs = new List<float>(Math.Max(1024, expectedFrames));
         allocatedAtStart = GC.GetTotalAllocatedBytes(true);
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
-        errorsAtStart = BarnGuard.Host.Debug.ErrorCount;
+        errorsAtStart = Debug.ErrorCount;
     }
 
     /// <summary>Allocation and collections count from the first frame on; errors count from boot.</summary>
@@ -36,31 +37,15 @@ public sealed class RunStats
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
     }
 
-    public void AddFrame(double ms) => frameMs.Add((float)ms);
-    public void AddDraw(double ms) => drawMs.Add((float)ms);
+    public void AddFrame(double ms) => frameMs.Add(ms);
+    public void AddDraw(double ms) => drawMs.Add(ms);
     public void AddDrawComparison(double oursMs, double plainMs)
     {
-        drawSubmitMs.Add((float)oursMs);
-        plainRaylibMs.Add((float)plainMs);
+        drawSubmitMs.Add(oursMs);
+        plainRaylibMs.Add(plainMs);
     }
 
-    static (double mean, double p99) Summary(List<float> xs)
-    {
-        if (xs.Count == 0) return (0, 0);
-        var sorted = Sorted(xs);
-        double sum = 0;
-        foreach (var x in sorted) sum += x;
-        return (sum / sorted.Length, Percentile(sorted, 0.99));
-    }
-
-    static float[] Sorted(List<float> xs)
-    {
-        var sorted = xs.ToArray();
-        Array.Sort(sorted);
-        return sorted;
-    }
-
-    static double Percentile(float[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
+    static (double mean, double p99) Summary(TimeHistogram h) => (h.Mean, h.Percentile(0.99));
 
     public JsonObject ToJson()
     {
@@ -75,7 +60,7 @@ public sealed class RunStats
             ["frameMsMean"] = Math.Round(fm, 4),
             ["frameMsP99"] = Math.Round(fp, 4),
             // the typical frame, without the few that load a scene or make a wave's raiders
-            ["frameMsMedian"] = Math.Round(Percentile(Sorted(frameMs), 0.5), 4),
+            ["frameMsMedian"] = Math.Round(frameMs.Percentile(0.5), 4),
             ["drawMsMean"] = Math.Round(dm, 4),
             ["drawMsP99"] = Math.Round(dp, 4),
             ["allocatedBytes"] = allocated,
@@ -83,7 +68,7 @@ public sealed class RunStats
             ["gen0Collections"] = GC.CollectionCount(0) - gen0,
             ["gen1Collections"] = GC.CollectionCount(1) - gen1,
             ["gen2Collections"] = GC.CollectionCount(2) - gen2,
-            ["errorsLogged"] = BarnGuard.Host.Debug.ErrorCount - errorsAtStart,
+            ["errorsLogged"] = Debug.ErrorCount - errorsAtStart,
         };
         if (drawSubmitMs.Count > 0)
         {
@@ -98,10 +83,20 @@ public sealed class RunStats
         return o;
     }
 
-    public void Write(string path)
+    /// <summary>Writes the summary; false (and logged) when the file cannot be written.</summary>
+    public bool TryWrite(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"the run's summary cannot be written to {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -16,6 +16,13 @@ public static class GameBoot
     /// <summary>Every input name the game reads; the input map must bind them all.</summary>
     public static IReadOnlyList<string> InputNames => GameConstants.InputNames;
 
+    /// <summary>The scenes the command line may name, known before anything is installed.</summary>
+    public static readonly string[] PublicScenes =
+    {
+        TitleScene.Name, Map1Scene.Name, WarRoomScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name,
+        CageCheckScene.Name, CartGalleryScene.Name,
+    };
+
     public static Settings Current { get; private set; } = new(".", false, null);
 
     const int MaxScenesReported = 64;
@@ -55,7 +62,7 @@ public static class GameBoot
             visits++;
             if (visited.Count < MaxScenesReported) visited.Add(scene.name);
         };
-        return new Result(PreloadScene.Name, new[] { TitleScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name, CartGalleryScene.Name }, new Dictionary<string, Func<JsonNode?>>
+        return new Result(PreloadScene.Name, PublicScenes, new Dictionary<string, Func<JsonNode?>>
         {
             ["score"] = () => GlobalData.PlayerStats.score,
             ["wave"] = () => GlobalData.PlayerStats.currentWave,

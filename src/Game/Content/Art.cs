@@ -46,7 +46,7 @@ public static class Art
 
     /// <summary>A picture by key; a key that names nothing is an error that names it.</summary>
     public static Sprite Get(string key) =>
-        sprites.TryGetValue(key, out var s) ? s : throw new KeyNotFoundException($"no picture \"{key}\" under Assets/Art");
+        sprites.TryGetValue(key, out var s) ? s : throw new InvalidDataException($"no picture \"{key}\" under Assets/Art");
 
     public static IEnumerable<string> Keys => sprites.Keys;
 }

@@ -415,7 +415,9 @@ public static partial class GlobalData
         public static void LoadFromData(GameSaveData.DataBlock block)
         {
             Refill(cardIdList, Pieces(block.getEntry(0)), s => (UpgradeCardData.CARD_ID)ParseInt(s));
-            while (cardIdList.Count < SLOT_COUNT) cardIdList.Add(UpgradeCardData.CARD_ID.NONE); // a short list must not leave slots out of range
+            // only the five slots count: a short list is padded, a long one (edited, damaged, foreign) is cut
+            while (cardIdList.Count < SLOT_COUNT) cardIdList.Add(UpgradeCardData.CARD_ID.NONE);
+            if (cardIdList.Count > SLOT_COUNT) cardIdList.RemoveRange(SLOT_COUNT, cardIdList.Count - SLOT_COUNT);
             ApplyUpgrades();
         }
 

@@ -12,6 +12,9 @@ public static partial class GlobalData
     // The save this process has read or written; a save it has not is never written over.
     static string? ownedSavePath;
 
+    /// <summary>The data folder cannot be written (the player was told once at start): saving is skipped quietly.</summary>
+    public static bool SavingDisabled { get; set; }
+
     /// <summary>Reads the save file (or its backup) into the sections whose blocks it holds; then the settings.</summary>
     public static void LoadFromSaveData()
     {
@@ -56,6 +59,11 @@ public static partial class GlobalData
     public static bool StoreToSaveData()
     {
         Initialize();
+        if (SavingDisabled)
+        {
+            Debug.Log("not saving: the data folder cannot be written");
+            return false;
+        }
         if (ownedSavePath != SaveFilePath && (File.Exists(SaveFilePath) || File.Exists(SaveFilePath + ".bak")))
         {
             Debug.LogError($"not saving: {SaveFilePath} holds progress this run has not read");

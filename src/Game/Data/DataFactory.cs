@@ -24,8 +24,8 @@ public sealed class DataFactory : Component
         T Read<T>(string file) => ContentLoader.Load<T>(Path.Combine(folder, file));
         powerUpList = Read<List<PowerupData?>>("powerups.json");
         upgradeCardsList = Read<List<UpgradeCardData?>>("cards.json");
-        cartSkinList = Read<List<CartSkinData>>("carts.json");
-        playerCharacterSkinList = Read<List<PlayerData>>("characters.json");
+        cartSkinList = Named(Read<List<CartSkinData>>("carts.json"), "carts.json", c => c.name);
+        playerCharacterSkinList = Named(Read<List<PlayerData>>("characters.json"), "characters.json", p => p.name);
         for (int i = 0; i < playerCharacterSkinList.Count; i++) playerCharacterSkinList[i].Check("characters.json", $"$[{i}]");
         enemyList = Read<List<EnemyData>>("enemies.json");
         questList = Read<List<MapQuestData>>("quests.json");
@@ -36,6 +36,19 @@ public sealed class DataFactory : Component
         dailyRewardsList = rewards.daily.Cast<RewardsUnlocker>().ToList();
         bonusRewardsList = rewards.bonus.Cast<RewardsUnlocker>().ToList();
         gemMinerRewardsList = rewards.gemMiner.Cast<RewardsUnlocker>().ToList();
+    }
+
+    // Carts and characters are found by name and the first of each is in use from the first start, so a list
+    // without one, or a record without a name, is an error at boot that names the file.
+    static List<T> Named<T>(List<T> records, string file, Func<T, string?> name) where T : class
+    {
+        if (records.Count == 0) throw new InvalidDataException($"{file}: the list is empty; at least one record is needed");
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i] == null) throw new InvalidDataException($"{file}: record {i} is null");
+            if (string.IsNullOrWhiteSpace(name(records[i]))) throw new InvalidDataException($"{file}: record {i} has no name");
+        }
+        return records;
     }
 
     public EnemyData? FindEnemy(GlobalData.Gnomepedia.EnemyType type)

@@ -107,7 +107,7 @@ public sealed class Titlescreen : Behaviour
         LoadProgress();
         double wall = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         ReadyAfter = wall - Splash.WaitedSeconds;
-        Debug.Log($"title ready {wall:0.00} s after the start, {ReadyAfter:0.00} s without the splash's wait");
+        Debug.LogInfo($"title ready {wall:0.00} s after the start, {ReadyAfter:0.00} s without the splash's wait");
     }
 
     void Title()

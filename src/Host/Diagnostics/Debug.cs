@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace BarnGuard.Host;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
-/// The game's log: the console, an optional file, and any sink a test adds.
+/// The game's log: the console, an optional file, and any sink a test adds. <see cref="Log"/> is the debug
+/// level, kept in the file only; <see cref="LogInfo"/> is for the few milestones of a run; warnings and errors
+/// show everywhere. Stack traces go to the file; the console gets the one line that says what went wrong.
+/// Logging never throws: a file that cannot be written is dropped, with one line on the console.
 /// Thread-safe, because platform stand-ins may report from worker threads before they post to the game thread.
 /// </summary>
 public static class Debug
@@ -14,26 +16,39 @@ public static class Debug
     static readonly object gate = new();
     static readonly List<Action<LogLevel, string>> sinks = new();
     static StreamWriter? file;
+    static string? filePath;
     static int errors, warnings;
 
     /// <summary>Whether lines are echoed to the console (tests switch it off to keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Debug-level lines and stack traces on the console too.</summary>
+    public static bool Verbose { get; set; }
+
+    // Tests read what would reach the console here, whatever ToConsole says.
+    internal static Action<LogLevel, string>? ConsoleOverride { get; set; }
+
     public static int ErrorCount => Volatile.Read(ref errors);
     public static int WarningCount => Volatile.Read(ref warnings);
 
-    public static void Log(string message) => Write(LogLevel.Info, message);
-    public static void LogWarning(string message) => Write(LogLevel.Warning, message);
-    public static void LogError(string message) => Write(LogLevel.Error, message);
+    /// <summary>The log file in use, or null when lines go to the console only.</summary>
+    public static string? FilePath { get { lock (gate) return filePath; } }
+
+    public static void Log(string message) => Write(LogLevel.Debug, message, null);
+    public static void LogInfo(string message) => Write(LogLevel.Info, message, null);
+    public static void LogWarning(string message) => Write(LogLevel.Warning, message, null);
+    public static void LogError(string message) => Write(LogLevel.Error, message, null);
+
+    /// <summary>An error whose <paramref name="detail"/> (a stack, a dump) belongs in the file, not on the console.</summary>
+    public static void LogError(string message, string? detail) => Write(LogLevel.Error, message, detail);
 
     public static void LogException(Exception e, string? context = null)
     {
-        var text = new StringBuilder();
-        if (context != null) text.Append(context).Append(": ");
-        text.Append(e.GetType().Name).Append(": ").Append(e.Message).Append('\n').Append(e.StackTrace);
+        string line = (context != null ? context + ": " : "") + e.GetType().Name + ": " + e.Message;
+        var stack = new StringBuilder(e.StackTrace);
         for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
-            text.Append("\n--- caused by ").Append(inner.GetType().Name).Append(": ").Append(inner.Message).Append('\n').Append(inner.StackTrace);
-        Write(LogLevel.Error, text.ToString());
+            stack.Append("\n--- caused by ").Append(inner.GetType().Name).Append(": ").Append(inner.Message).Append('\n').Append(inner.StackTrace);
+        Write(LogLevel.Error, line, stack.ToString());
     }
 
     /// <summary>Breaks into an attached debugger; does nothing otherwise.</summary>
@@ -45,36 +60,84 @@ public static class Debug
     public static void AddSink(Action<LogLevel, string> sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (gate) sinks.Remove(sink); }
 
-    /// <summary>Appends every later line to a log file (one per run, replaced at start).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Sends every later line to a log file as well (one per run, replaced at start).
+    /// False, with the reason, when the file cannot be opened; the log then stays on the console.
+    /// </summary>
+    public static bool OpenFile(string path, out string? problem)
     {
         lock (gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            CloseFileLocked();
+            try
+            {
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                filePath = full;
+                problem = null;
+                return true;
+            }
+            catch (Exception e)
+            {
+                problem = $"{e.GetType().Name}: {e.Message}";
+                return false;
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) CloseFileLocked();
     }
 
-    static void Write(LogLevel level, string message)
+    static void CloseFileLocked()
+    {
+        try { file?.Dispose(); }
+        catch (Exception) { } // the last lines are lost with the disk that refused them
+        file = null;
+        filePath = null;
+    }
+
+    static void Write(LogLevel level, string message, string? detail)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref errors);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref warnings);
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+        string full = string.IsNullOrEmpty(detail) ? message : message + "\n" + detail;
         lock (gate)
         {
-            if (ToConsole)
+            if (Verbose || level >= LogLevel.Info) ToConsoleLocked(level, prefix + (Verbose ? full : message));
+            if (file != null)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + message);
-                else Console.WriteLine(prefix + message);
+                try
+                {
+                    file.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + full);
+                }
+                catch (Exception e)
+                {
+                    string lost = filePath ?? "the log file";
+                    CloseFileLocked();
+                    ToConsoleLocked(LogLevel.Warning, $"[warn] the log file '{lost}' cannot be written ({e.Message}); logging to the console only");
+                }
             }
-            file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + prefix + message);
-            foreach (var sink in sinks) sink(level, message);
+            foreach (var sink in sinks)
+            {
+                try { sink(level, full); }
+                catch (Exception) { } // a test's sink must not break the game's frame
+            }
         }
+    }
+
+    static void ToConsoleLocked(LogLevel level, string line)
+    {
+        if (ConsoleOverride is { } console) { console(level, line); return; }
+        if (!ToConsole) return;
+        try
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        catch (Exception) { } // a closed terminal is no reason to stop the game
     }
 }

@@ -24,6 +24,33 @@ public sealed class Engine : IDisposable
     public Scene Templates { get; } = new("templates", templateStore: true);
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// The content error that ended the run, or null. A broken record, picture, table or font cannot be played
+    /// around, wherever it surfaces: <see cref="Fail"/> logs it and asks the frame loop to stop, and the app
+    /// exits with it. A callback raises one by throwing <see cref="InvalidDataException"/> (or an art error).
+    /// </summary>
+    public string? FatalError { get; private set; }
+
+    /// <summary>Ends the run on a content error: the message (naming the file and the key) is its one line.</summary>
+    public void Fail(string message, string? detail = null)
+    {
+        if (FatalError == null)
+        {
+            FatalError = message;
+            Debug.LogError(message, detail);
+        }
+        QuitRequested = true;
+    }
+
+    public static bool IsContentError(Exception e) => e is InvalidDataException or ArtException;
+
+    /// <summary>What every callback's catch does: a content error ends the run, anything else is logged and the frame goes on.</summary>
+    internal void Report(Exception e, string context)
+    {
+        if (IsContentError(e)) Fail(e.Message, $"(in {context}) {e}");
+        else Debug.LogException(e, context);
+    }
+
     /// <summary>Start of the frame: sample input devices.</summary>
     public event Action? InputPhase;
     /// <summary>Pointer, focus and navigation events.</summary>
@@ -82,7 +109,7 @@ public sealed class Engine : IDisposable
             RunPendingStarts();
             Walk(fixedUpdates, Callback.FixedUpdate);
             if (PhysicsStep != null)
-                try { PhysicsStep(Clock.FixedStep); } catch (Exception e) { Debug.LogException(e, "physics step"); }
+                try { PhysicsStep(Clock.FixedStep); } catch (Exception e) { Report(e, "physics step"); }
             Clock.fixedTime += Clock.FixedStep;
             Clock.inFixedStep = false;
         }
@@ -92,7 +119,7 @@ public sealed class Engine : IDisposable
         Scheduler.RunDueCalls();
         Scheduler.StepRoutines();
         if (AnimationPhase != null)
-            try { AnimationPhase(Clock.deltaTime, Clock.unscaledDeltaTime); } catch (Exception e) { Debug.LogException(e, "animation"); }
+            try { AnimationPhase(Clock.deltaTime, Clock.unscaledDeltaTime); } catch (Exception e) { Report(e, "animation"); }
         Walk(lateUpdates, Callback.LateUpdate);
 
         FlushDestroys();
@@ -148,7 +175,7 @@ public sealed class Engine : IDisposable
         try { b.Run(which); }
         catch (Exception e)
         {
-            Debug.LogException(e, $"{which} of {b.GetType().Name} on {b.gameObjectRef?.name}");
+            Report(e, $"{which} of {b.GetType().Name} on {b.gameObjectRef?.name}");
         }
     }
 
@@ -156,16 +183,16 @@ public sealed class Engine : IDisposable
     internal void Guard(Action action, Behaviour? owner, string what)
     {
         try { action(); }
-        catch (Exception e) { Debug.LogException(e, $"{what} of {owner?.GetType().Name ?? "delayed call"} on {owner?.gameObjectRef?.name}"); }
+        catch (Exception e) { Report(e, $"{what} of {owner?.GetType().Name ?? "delayed call"} on {owner?.gameObjectRef?.name}"); }
     }
 
     // Each subscriber on its own, so one that throws does not silence the others.
-    static void Guard(List<Action> hooks, string what)
+    void Guard(List<Action> hooks, string what)
     {
         for (int i = 0; i < hooks.Count; i++)
         {
             try { hooks[i](); }
-            catch (Exception e) { Debug.LogException(e, what); }
+            catch (Exception e) { Report(e, what); }
         }
     }
 

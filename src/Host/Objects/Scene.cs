@@ -123,7 +123,7 @@ public sealed class SceneRegistry
         try { builders[name](); }
         catch (Exception e)
         {
-            Debug.LogException(e, $"building scene {name}");
+            engine.Report(e, $"building scene {name}");
             engine.PopCreationScene();
             foreach (var go in scene.roots.ToArray()) engine.DestroyNow(go);
             return null;
@@ -145,7 +145,7 @@ public sealed class SceneRegistry
         engine.RefreshPersistent();
         foreach (var go in next.roots.ToArray()) engine.RefreshActive(go);
         try { sceneLoaded?.Invoke(next, LoadSceneMode.Single); }
-        catch (Exception e) { Debug.LogException(e, "scene-loaded handler"); }
+        catch (Exception e) { engine.Report(e, "scene-loaded handler"); }
         engine.RunPendingStarts();
     }
 }

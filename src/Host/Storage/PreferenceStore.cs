@@ -75,22 +75,34 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Replaces what is in memory with the file (unsaved changes are dropped). An unreadable file is set aside
-    /// and the backup used; failing that the store starts empty.
+    /// Replaces what is in memory with the file (unsaved changes are dropped). A file that is not a JSON object is
+    /// set aside and the backup used; failing that the store starts empty. A key that does not read as its section's
+    /// type is dropped and the others kept; the file as it was is then set aside for the player, and the store
+    /// writes the keys it kept at the next flush.
     /// </summary>
     public void Load()
     {
         var result = AtomicFile.Read(FilePath, Parse);
-        entries = result.Value ?? new Dictionary<string, Entry>(StringComparer.Ordinal);
+        entries = result.Value?.Entries ?? new Dictionary<string, Entry>(StringComparer.Ordinal);
         LoadedFrom = result.Source;
         IsDirty = false;
         flushesUntilRetry = 0;
+        if (result.Value is { Dropped.Count: > 0 } read)
+        {
+            string? aside = AtomicFile.SetAside(FilePath);
+            Debug.LogWarning($"'{FilePath}': dropped {read.Dropped.Count} key(s) that did not read ({string.Join("; ", read.Dropped)}) " +
+                             $"and kept the other {entries.Count}; " + (aside != null ? $"the file as it was is kept as '{aside}'." : "the file is left as it was."));
+            IsDirty = true;
+        }
     }
 
     /// <summary>Writes the file atomically if anything changed since the last write.</summary>
+    /// <summary>True when the folder cannot be written (said once at start): changes are kept in memory only.</summary>
+    public bool InMemoryOnly { get; set; }
+
     public void Flush()
     {
-        if (!IsDirty) return;
+        if (!IsDirty || InMemoryOnly) return;
         if (flushesUntilRetry > 0)
         {
             flushesUntilRetry--;
@@ -134,8 +146,11 @@ public sealed class PreferenceStore
         json.WriteEndObject();
     }
 
-    // Strict on purpose: a file we cannot take whole is set aside rather than half-read and then overwritten.
-    static Dictionary<string, Entry> Parse(byte[] bytes)
+    sealed record Parsed(Dictionary<string, Entry> Entries, List<string> Dropped);
+
+    // A file that is not a JSON object is not ours and is set aside whole; inside one, each key stands or
+    // falls alone, so one bad value cannot cost the player the tutorial's progress.
+    static Parsed Parse(byte[] bytes)
     {
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
@@ -144,40 +159,45 @@ public sealed class PreferenceStore
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"expected an object at the top, found {root.ValueKind}");
 
         var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var dropped = new List<string>();
         foreach (var section in root.EnumerateObject())
         {
-            Kind kind = section.Name switch
+            Kind? kind = section.Name switch
             {
                 "strings" => Kind.String,
                 "ints" => Kind.Int,
                 "floats" => Kind.Float,
-                _ => throw new FormatException($"unknown section '{section.Name}'"),
+                _ => null,
             };
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"section '{section.Name}' is {section.Value.ValueKind}, not an object");
+            if (kind == null || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                dropped.Add(kind == null ? $"unknown section '{section.Name}'" : $"section '{section.Name}' is {section.Value.ValueKind}, not an object");
+                continue;
+            }
             foreach (var item in section.Value.EnumerateObject())
             {
-                if (!entries.TryAdd(item.Name, ParseEntry(kind, item)))
-                    throw new FormatException($"key '{item.Name}' appears twice");
+                if (ParseEntry(kind.Value, item) is not { } entry)
+                    dropped.Add($"'{item.Name}' is not a valid {kind.Value.ToString().ToLowerInvariant()}: {Shorten(item.Value.GetRawText())}");
+                else if (!entries.TryAdd(item.Name, entry))
+                    dropped.Add($"'{item.Name}' appears twice; the first is kept");
             }
         }
-        return entries;
+        return new Parsed(entries, dropped);
     }
 
-    static Entry ParseEntry(Kind kind, JsonProperty item)
+    static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
+
+    static Entry? ParseEntry(Kind kind, JsonProperty item)
     {
         var value = item.Value;
-        switch (kind)
+        return kind switch
         {
-            case Kind.String when value.ValueKind == JsonValueKind.String:
-                return new Entry(Kind.String, value.GetString()!, 0, 0f);
-            case Kind.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                return new Entry(Kind.Int, "", i, 0f);
-            case Kind.Float when value.ValueKind == JsonValueKind.String
-                                 && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
-                return new Entry(Kind.Float, "", 0, f);
-            default:
-                throw new FormatException($"'{item.Name}' is not a valid {kind.ToString().ToLowerInvariant()}: {value.GetRawText()}");
-        }
+            Kind.String when value.ValueKind == JsonValueKind.String => new Entry(Kind.String, value.GetString()!, 0, 0f),
+            Kind.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => new Entry(Kind.Int, "", i, 0f),
+            Kind.Float when value.ValueKind == JsonValueKind.String
+                            && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                => new Entry(Kind.Float, "", 0, f),
+            _ => null,
+        };
     }
 }

@@ -138,7 +138,7 @@ internal sealed class Scheduler(Engine engine)
     bool Check(Coroutine co)
     {
         try { return co.waitUntil!() == co.waitUntilValue; }
-        catch (Exception e) { Debug.LogException(e, "routine wait condition"); StopRoutine(co); return false; }
+        catch (Exception e) { engine.Report(e, "routine wait condition"); StopRoutine(co); return false; }
     }
 
     // Runs the routine until it yields something that takes time.
@@ -154,7 +154,7 @@ internal sealed class Scheduler(Engine engine)
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogException(e, $"routine of {co.owner?.GetType().Name} on {co.owner?.name}");
+                engine.Report(e, $"routine of {co.owner?.GetType().Name} on {co.owner?.name}");
                 StopRoutine(co);
                 return;
             }

@@ -114,6 +114,26 @@ public class SaveFileTests : IDisposable
         Assert.Equal(expected, UpgradeCardsInventory.cardIdList);
     }
 
+    [Theory]
+    [InlineData("4!", new[] { Card.ARMOR_PLUS_5, Card.NONE, Card.NONE, Card.NONE, Card.NONE }, 35)]
+    [InlineData("0!0!0!0!0!6!", new[] { Card.NONE, Card.NONE, Card.NONE, Card.NONE, Card.NONE }, 30)]
+    [InlineData("9!0!0!0!4!6!5!", new[] { Card.BARN_PLUS_10, Card.NONE, Card.NONE, Card.NONE, Card.ARMOR_PLUS_5 }, 35)]
+    public void Only_the_five_active_slots_are_loaded_and_saved_back(string text, Card[] slots, int maxLife)
+    {
+        var block = new GameSaveData.DataBlock();
+        block.Initialize(1);
+        block.setEntry(0, text);
+
+        ActiveUpgrades.LoadFromData(block);
+
+        // a card past the fifth slot sits in no slot, so it must not raise the cage's life either
+        Assert.Equal(slots, ActiveUpgrades.cardIdList);
+        Assert.Equal(maxLife, PlayerStats.maxLife);
+        var saved = new GameSaveData.DataBlock();
+        ActiveUpgrades.SaveToData(saved);
+        Assert.Equal(string.Concat(slots.Select(c => (int)c + "!")), saved.getEntry(0));
+    }
+
     [Fact]
     public void A_map_block_restores_locks_and_best_scores()
     {

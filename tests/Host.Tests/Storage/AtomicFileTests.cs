@@ -78,18 +78,97 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void MissingFileIsNotFoundAndNothingIsTouched()
+    public void NeitherFileIsNotFoundAndNothingIsTouched()
     {
         using var temp = new TempDir();
         string path = temp.File("save.dat");
-        File.WriteAllBytes(path + ".bak", Ours("stale"));
 
         var result = AtomicFile.Read(path, Parse);
 
         Assert.Equal(ReadSource.None, result.Source);
         Assert.False(result.Found);
         Assert.Empty(result.MovedAside);
-        Assert.Equal(new[] { "save.dat.bak" }, temp.Names());
+        Assert.Empty(temp.Names());
+    }
+
+    [Fact]
+    public void MissingMainFileFallsBackToTheBackupAndPutsItBack()
+    {
+        // what a crash leaves between setting a bad main file aside and copying the backup back
+        using var temp = new TempDir();
+        using var log = new LogCapture(temp.Path);
+        string path = temp.File("save.dat");
+        File.WriteAllBytes(path + ".bak", Ours("kept"));
+
+        var result = AtomicFile.Read(path, Parse);
+
+        Assert.Equal(ReadSource.Backup, result.Source);
+        Assert.Equal("kept", result.Value);
+        Assert.Empty(result.MovedAside);
+        Assert.Equal("kept", Parse(File.ReadAllBytes(path)));
+        Assert.Contains(log.At(LogLevel.Warning), m => m.Contains("missing") && m.Contains(path + ".bak"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsSetAsideTheBackupUsedAndWritesWorkAgain()
+    {
+        using var temp = new TempDir();
+        string path = temp.File("save.dat");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "someone's file");
+        File.WriteAllBytes(path + ".bak", Ours("kept"));
+
+        var result = AtomicFile.Read(path, Parse);
+
+        Assert.Equal(ReadSource.Backup, result.Source);
+        Assert.Equal("kept", result.Value);
+        string aside = Assert.Single(result.MovedAside);
+        Assert.Equal("someone's file", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.True(AtomicFile.Write(path, Ours("newer")));
+        Assert.Equal("newer", AtomicFile.Read(path, Parse).Value);
+    }
+
+    [Fact]
+    public async Task AFifoInPlaceOfTheFileIsSetAsideWithoutOpeningIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempDir();
+        string path = temp.File("prefs.json");
+        MakeFifo(path);
+        File.WriteAllBytes(path + ".bak", Ours("kept"));
+
+        // opening a FIFO to read waits for a writer for ever, so the read runs where a hang shows as a time-out
+        var read = Task.Run(() => AtomicFile.Read(path, Parse));
+        bool done = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read;
+        if (!done) using (File.OpenWrite(path)) { } // let the stuck reader go before failing
+
+        Assert.True(done, "the read hung on the FIFO");
+        var result = await read;
+        Assert.Equal("kept", result.Value);
+        Assert.Equal(FileKind.Special, FileOps.Real.Kind(Assert.Single(result.MovedAside)));
+        Assert.Equal(FileKind.Regular, FileOps.Real.Kind(path));
+    }
+
+    [Fact]
+    public void AFileLargerThanAnyOfOursIsNotReadIntoMemory()
+    {
+        using var temp = new TempDir();
+        string path = temp.File("save.dat");
+        using (var f = File.Create(path)) f.SetLength(AtomicFile.MaxReadBytes + 1);
+        bool parsed = false;
+
+        var result = AtomicFile.Read(path, b => { parsed = true; return b.Length; });
+
+        Assert.False(parsed);
+        Assert.Equal(ReadSource.None, result.Source);
+        Assert.Equal(AtomicFile.MaxReadBytes + 1, new FileInfo(Assert.Single(result.MovedAside)).Length);
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

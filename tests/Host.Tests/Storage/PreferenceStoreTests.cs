@@ -111,15 +111,65 @@ public class PreferenceStoreTests
         ["truncated"] = Encoding.UTF8.GetBytes("{\n  \"strings\": {\n    \"NAME\": \"An"),
         ["empty file"] = Array.Empty<byte>(),
         ["array at the top"] = Encoding.UTF8.GetBytes("[1, 2, 3]"),
-        ["section not an object"] = Encoding.UTF8.GetBytes("{\"ints\": 5}"),
-        ["int that is a string"] = Encoding.UTF8.GetBytes("{\"ints\": {\"A\": \"5\"}}"),
-        ["int with a fraction"] = Encoding.UTF8.GetBytes("{\"ints\": {\"A\": 1.5}}"),
-        ["int too large"] = Encoding.UTF8.GetBytes("{\"ints\": {\"A\": 2147483648}}"),
-        ["float in a local format"] = Encoding.UTF8.GetBytes("{\"floats\": {\"A\": \"1,5\"}}"),
-        ["string that is null"] = Encoding.UTF8.GetBytes("{\"strings\": {\"A\": null}}"),
-        ["unknown section"] = Encoding.UTF8.GetBytes("{\"bools\": {}}"),
-        ["same key twice"] = Encoding.UTF8.GetBytes("{\"ints\": {\"A\": 1}, \"floats\": {\"A\": \"1\"}}"),
+        ["a number at the top"] = Encoding.UTF8.GetBytes("5"),
     };
+
+    // A file that is ours but for one key: the bad key, as the section and entry that stand beside the good ones.
+    static readonly Dictionary<string, string> BadKeys = new()
+    {
+        ["int that is a string"] = "\"ints\": {\"A\": \"5\"}",
+        ["int with a fraction"] = "\"ints\": {\"A\": 1.5}",
+        ["int too large"] = "\"ints\": {\"A\": 2147483648}",
+        ["float in a local format"] = "\"floats\": {\"A\": \"1,5\"}",
+        ["string that is null"] = "\"strings\": {\"A\": null}",
+        ["unknown section"] = "\"bools\": {\"A\": true}",
+        ["section not an object"] = "\"floats\": 5",
+        ["same key twice"] = "\"floats\": {\"TUTORIAL\": \"1\", \"A\": \"2\"}",
+    };
+
+    public static TheoryData<string> BadKeyFiles => new(BadKeys.Keys);
+
+    [Theory]
+    [MemberData(nameof(BadKeyFiles))]
+    public void OneBadKeyIsDroppedTheOthersKeptAndTheFileKeptAsideForThePlayer(string what)
+    {
+        using var temp = new TempDir();
+        using var log = new LogCapture(temp.Path);
+        string path = temp.File(PreferenceStore.FileName);
+        byte[] bytes = Encoding.UTF8.GetBytes("{\"ints\": {\"TUTORIAL\": 7}, \"strings\": {\"NAME\": \"Ann\"}, " + BadKeys[what] + "}");
+        File.WriteAllBytes(path, bytes);
+
+        var store = Open(temp);
+
+        Assert.Equal(7, store.GetInt("TUTORIAL"));
+        Assert.Equal("Ann", store.GetString("NAME"));
+        Assert.False(store.HasKey("A") && what != "same key twice");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.corrupt-*"))));
+        Assert.Single(log.At(LogLevel.Warning), m => m.Contains("dropped 1 key"));
+        // what was kept is written back at once, so the next start reads a clean file
+        Assert.True(store.IsDirty);
+        store.Flush();
+        var again = Open(temp);
+        Assert.Equal(7, again.GetInt("TUTORIAL"));
+        Assert.Equal("Ann", again.GetString("NAME"));
+        Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileMadeOfBadKeysOnlyStillKeepsTheBackupUntouched()
+    {
+        using var temp = new TempDir();
+        string path = temp.File(PreferenceStore.FileName);
+        File.WriteAllText(path + ".bak", "{\"ints\": {\"TUTORIAL\": 3}}");
+        File.WriteAllText(path, "{\"ints\": {\"TUTORIAL\": \"x\"}}");
+
+        var store = Open(temp);
+        store.SetInt("NEW", 1);
+        store.Flush();
+
+        Assert.Equal(0, store.GetInt("TUTORIAL"));
+        Assert.Equal(3, new PreferenceStore(path + ".bak").GetInt("TUTORIAL"));
+    }
 
     public static TheoryData<string> UnreadableFiles => new(Unreadable.Keys);
 

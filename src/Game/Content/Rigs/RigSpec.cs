@@ -77,7 +77,7 @@ public sealed class RigSpec
     /// <summary>Puts a built figure into a pose at once.</summary>
     public void Apply(GameObject figure, string pose)
     {
-        if (!poses.TryGetValue(pose, out var p)) throw new KeyNotFoundException($"rig {name} has no pose {pose}");
+        if (!poses.TryGetValue(pose, out var p)) throw new InvalidDataException($"rig {name} has no pose {pose}");
         foreach (var part in parts)
         {
             var t = figure.transform.FindInTree(part.name);
@@ -111,7 +111,7 @@ public sealed class RigSpec
         return b;
     }
 
-    Pose Of(string pose) => poses.TryGetValue(pose, out var p) ? p : throw new KeyNotFoundException($"rig {name} has no pose {pose}");
+    Pose Of(string pose) => poses.TryGetValue(pose, out var p) ? p : throw new InvalidDataException($"rig {name} has no pose {pose}");
     float Angle(string pose, string part) => Of(pose).angles.TryGetValue(part, out var a) ? a : 0;
 
     /// <summary>The path of a part below the figure's root, as clips name it ("body/arm_front/hand_front").</summary>

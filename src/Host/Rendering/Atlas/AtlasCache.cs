@@ -133,11 +133,13 @@ internal static partial class AtlasCache
         fixed (byte* p = image.Pixels)
         {
             using var pixmap = new SKPixmap(info, (nint)p, image.Stride);
-            using var file = File.Create(path);
             // The "up" filter at the fastest zlib level: against the default it encodes about 4× and decodes about 2× faster
-            // on atlas pages, for about 7% more bytes.
-            if (!pixmap.Encode(file, new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1)))
-                throw new IOException($"{path}: PNG encoding failed");
+            // on atlas pages, for about 7% more bytes. Encoded in memory: a write that fails (a full disk) must throw
+            // here, where it is caught, not inside the encoder's native callback, where it ends the process.
+            using var encoded = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Up, 1))
+                ?? throw new IOException($"{path}: PNG encoding failed");
+            using var file = File.Create(path);
+            encoded.SaveTo(file);
         }
     }
 

@@ -1,0 +1,87 @@
+using BarnGuard.Game;
+
+namespace BarnGuard.App.Tests;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData("--data-dir|", "--data-dir needs a value, not an empty one")]
+    [InlineData("--data-dir|   ", "--data-dir needs a value, not an empty one")]
+    [InlineData("--stats| ", "--stats needs a value, not an empty one")]
+    [InlineData("--frames|2147483647", "--frames needs a whole number from 1 to 1892160000")]
+    [InlineData("--frames|0", "--frames needs a whole number from 1 to")]
+    [InlineData("--seconds|1e308", "--seconds needs a number above 0 and at most 31536000")]
+    [InlineData("--seconds|Infinity", "--seconds needs a number above 0")]
+    [InlineData("--seconds|NaN", "--seconds needs a number above 0")]
+    [InlineData("--seconds|-5", "--seconds needs a number above 0")]
+    [InlineData("--width|2147483647", "--width needs a whole number from 320 to 16384")]
+    [InlineData("--wave|100000000|--data-dir|/tmp/x", "--wave needs a whole number from 1 to 9999")]
+    [InlineData("--scene|nowhere", "no scene named \"nowhere\"; choose one of: title, map1, war_room")]
+    [InlineData("--wave|3", "give them a --data-dir of their own")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--loud", "unknown option \"--loud\"")]
+    public void AMistakeIsSaidBeforeAnythingStarts(string args, string said)
+    {
+        var options = AppOptions.Parse(args.Split('|'), out string? error);
+
+        Assert.Null(options);
+        Assert.Contains(said, error);
+    }
+
+    [Fact]
+    public void EveryBoundItselfIsAccepted()
+    {
+        var o = AppOptions.Parse(new[]
+        {
+            "--frames", AppOptions.MaxFrames.ToString(), "--wave", "9999", "--loop", "999", "--data-dir", "/tmp/x",
+            "--width", "16384", "--height", "180", "--verbose", "--scene", "map1",
+        }, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(AppOptions.MaxFrames, o!.FrameLimit);
+        Assert.True(o.Verbose);
+        Assert.Equal("map1", o.Scene);
+        Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
+    }
+
+    [Fact]
+    public void TheUsageNamesVerboseAndEveryScene()
+    {
+        Assert.Contains("--verbose", AppOptions.Usage);
+        Assert.All(GameBoot.PublicScenes, s => Assert.Contains(s, AppOptions.Usage));
+        Assert.All(GameBoot.PublicScenes, s => Assert.NotNull(AppOptions.Parse(new[] { "--scene", s }, out _)));
+    }
+
+    [Fact]
+    public void AStatsPathThatCannotBeWrittenIsRefusedAtTheStartAndAGoodOneLeavesNoFile()
+    {
+        string temp = Directory.CreateTempSubdirectory("barnguard-app-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(temp, "a-file"), "x");
+            string Check(string stats) { AppOptions.Parse(new[] { "--stats", stats }, out _)!.CheckOutputs(out string? e); return e ?? ""; }
+
+            Assert.Contains("that is a folder", Check(temp));
+            Assert.Contains("cannot be written", Check(Path.Combine(temp, "a-file", "s.json")));
+            Assert.Equal("", Check(Path.Combine(temp, "out", "s.json")));
+            Assert.False(File.Exists(Path.Combine(temp, "out", "s.json")));
+            Assert.Equal("x", File.ReadAllText(Path.Combine(temp, "a-file")));
+        }
+        finally { Directory.Delete(temp, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(false, true, null, null, true)]
+    [InlineData(false, true, ":0", null, false)]
+    [InlineData(false, true, "", "wayland-0", false)]
+    [InlineData(false, true, "", "", true)]
+    [InlineData(true, true, null, null, false)]   // headless needs no display
+    [InlineData(false, false, null, null, false)] // other systems always have one
+    public void AMissingDisplayIsFoundBeforeTheWindowOpens(bool headless, bool linux, string? display, string? wayland, bool refused)
+    {
+        string? problem = DisplayCheck.Problem(headless, linux, name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+
+        Assert.Equal(refused, problem != null);
+        if (refused) Assert.Contains("--headless", problem);
+    }
+}
