@@ -56,12 +56,26 @@ public sealed class CameraControls : Behaviour
         shakeMagnitude = magnitude;
     }
 
+    // The shake is for the eye only: it draws from a stream of its own, so a hit on the cage does not change
+    // how the rest of a seeded run plays.
+    [NonSerialized] Xoshiro128StarStar? shakeStream;
+
+    Vector2 ShakeOffset()
+    {
+        shakeStream ??= Xoshiro128StarStar.FromSeed(0x5A4E);
+        while (true)
+        {
+            float x = shakeStream.Next() / (float)uint.MaxValue * 2 - 1, y = shakeStream.Next() / (float)uint.MaxValue * 2 - 1;
+            if (x * x + y * y <= 1) return new Vector2(x, y);
+        }
+    }
+
     protected override void Update()
     {
         if (transform == null || !transform) return;
         if (shakeDuration > 0)
         {
-            var r = Rng.InsideUnitCircle * shakeMagnitude;
+            var r = ShakeOffset() * shakeMagnitude;
             transform.localPosition = initialPosition + new Vector3(r.X, r.Y, 0);
             shakeDuration -= Time.deltaTime * dampingSpeed;
         }

@@ -6,7 +6,7 @@ namespace BarnGuard.Host;
 /// xoshiro128** 1.1 (Blackman and Vigna): 128 bits of state, 32-bit outputs, fast and well distributed.
 /// Ours rather than System.Random so a seed gives the same sequence on every runtime version.
 /// </summary>
-internal sealed class Xoshiro128StarStar
+public sealed class Xoshiro128StarStar
 {
     uint s0, s1, s2, s3;
 
