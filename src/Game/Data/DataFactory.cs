@@ -11,6 +11,8 @@ public sealed class DataFactory : Component
     public List<RewardsUnlocker> dailyRewardsList = new();
     public List<RewardsUnlocker> bonusRewardsList = new();
     public List<RewardsUnlocker> gemMinerRewardsList = new();
+    /// <summary>The carts each map's backdrop gives at its checkpoint waves.</summary>
+    public List<CartSkinUnlocker> waveRewardsList = new();
     public List<MapQuestData> questList = new();
     public VersionData versionData = new();
     public List<PlayerData> playerCharacterSkinList = new();
@@ -36,6 +38,9 @@ public sealed class DataFactory : Component
         dailyRewardsList = rewards.daily.Cast<RewardsUnlocker>().ToList();
         bonusRewardsList = rewards.bonus.Cast<RewardsUnlocker>().ToList();
         gemMinerRewardsList = rewards.gemMiner.Cast<RewardsUnlocker>().ToList();
+        waveRewardsList = rewards.waves;
+        foreach (var w in waveRewardsList)
+            if (FindCartSkin(w.itemID) == null) throw new InvalidDataException($"{Path.Combine(folder, "rewards.json")}: waves: no cart \"{w.itemID}\" in carts.json");
     }
 
     // Carts and characters are found by name and the first of each is in use from the first start, so a list

@@ -72,6 +72,12 @@ public sealed class DailyRewardsUnlocker : RewardsUnlocker
 
 public sealed class CartSkinUnlocker : RewardsUnlocker
 {
+    /// <summary>For a wave reward: the map whose backdrop gives it.</summary>
+    public int map;
+
+    public override Sprite? Icon => icon ?? (Art.Has(PreviewKey) ? Art.Get(PreviewKey) : null);
+    string PreviewKey => $"carts/{PlayerContainer.CartKey(itemID)}/preview";
+
     public override bool CheckEligibility() => GlobalData.CartSkins.IsCartSkinLocked(itemID);
     public override void GiveReward() => GlobalData.CartSkins.UnlockCartSkin(itemID);
 }
@@ -99,4 +105,5 @@ public sealed class RewardLists
     public List<DailyRewardsUnlocker> daily = new();
     public List<BonusRewardsUnlocker> bonus = new();
     public List<BonusRewardsUnlocker> gemMiner = new();
+    public List<CartSkinUnlocker> waves = new();
 }

@@ -17,6 +17,8 @@ public sealed class WarRoom : Behaviour
         INTRO = 0, WAR_ROOM = 1, MAP_SELECT = 2, WARNING = 3, SETTINGS = 4, GNOMEPEDIA = 5, POWERUP_MENU = 6,
         UPGRADES_MENU = 7, CARTSKIN_MENU = 8, MARKET_MENU = 9, RATE_ME = 10, DEBUG = 11, DAILY_REWARDS = 12,
         DAILYQUEST_REWARD = 13, PICK_WAVE = 14, SELECT_CHARACTER = 15,
+        // the news board, which the desktop opens from a button of its own
+        BULLETIN = 16,
     }
 
     public const float RATE = 20;
@@ -142,7 +144,7 @@ public sealed class WarRoom : Behaviour
             case STATES.MAP_SELECT or STATES.POWERUP_MENU or STATES.UPGRADES_MENU or STATES.CARTSKIN_MENU or STATES.MARKET_MENU:
                 if (ScreenClosed()) { GainFocus(STATES.WAR_ROOM); RefreshMapData(); }
                 break;
-            case STATES.GNOMEPEDIA:
+            case STATES.GNOMEPEDIA or STATES.BULLETIN:
                 if (ScreenClosed()) GainFocus(STATES.WAR_ROOM);
                 break;
             case STATES.WARNING:
@@ -338,6 +340,9 @@ public sealed class WarRoom : Behaviour
         LoseFocus(STATES.SELECT_CHARACTER);
         Open(windowSelectCharacter, windowSelectCharacter.Show);
     }
+
+    /// <summary>The news board; the war room waits as for any screen it opens.</summary>
+    public void OnClick_News() => OpenOrSoon(windowBulletinBoard, STATES.BULLETIN, "ID_INFO", windowBulletinBoard != null ? windowBulletinBoard.Show : null);
 
     public void OnClick_Achievements() => OnlineOnly(() => SocialPlatform.ShowAchievementsUI());
     public void OnClick_Leaderboards() => OnlineOnly(() => SocialPlatform.ShowLeaderboardUI(""));

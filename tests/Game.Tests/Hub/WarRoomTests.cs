@@ -233,4 +233,40 @@ public class WarRoomTests : IDisposable
         Assert.False(Room.panelPlaySubMenu!.activeSelf);
         Assert.Equal("war_room", game.Scene);
     }
+
+    [Fact]
+    public void The_news_board_opens_its_configured_page_only_and_backs_out_with_escape()
+    {
+        var opened = new List<Uri>();
+        var before = AddressOpener.Opener;
+        AddressOpener.Opener = opened.Add;
+        try
+        {
+            using var game = Enter();
+            Room.OnClick_News();
+            game.Run(0.3f);
+            Assert.Equal(States.BULLETIN, WarRoom.currentState);
+            Room.windowBulletinBoard!.OnGoToIndiegogo();
+            Assert.Equal("https", Assert.Single(opened).Scheme);
+            Tap(game, Key.Escape);
+            game.Run(0.5f);
+            Assert.Equal(States.WAR_ROOM, WarRoom.currentState);
+            Assert.False(Room.windowBulletinBoard.gameObject.activeSelf);
+        }
+        finally { AddressOpener.Opener = before; }
+    }
+
+    [Fact]
+    public void Each_maps_last_checkpoint_gives_its_own_cart_once()
+    {
+        using var game = Enter();
+        var rewards = Grid.dataFactory!.waveRewardsList;
+        Assert.Equal(4, rewards.Select(r => r.map).Distinct().Count());
+        var farm = rewards.Single(r => r.map == 0);
+        Assert.True(farm.CheckEligibility());
+        Assert.NotNull(farm.Icon);
+        farm.GiveReward();
+        Assert.False(GlobalData.CartSkins.IsCartSkinLocked(farm.ItemID));
+        Assert.False(farm.CheckEligibility());
+    }
 }

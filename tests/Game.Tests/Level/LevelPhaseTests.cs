@@ -397,6 +397,11 @@ public class LevelPhaseTests
         var level = visit.Level;
         visit.RunTo(Phase.PLAY);
         visit.DefeatWave();
+        // the farm's last checkpoint gives its own cart first
+        visit.RunTo(Phase.WAVE_REWARD, 8);
+        Assert.False(GlobalData.CartSkins.IsCartSkinLocked("ID_CART_EAGRETT"));
+        visit.Game.Run(0.5f);
+        Grid.rewardBox!.OnClick_Close();
         visit.RunTo(Phase.MAP_BADGE_WAIT, 8);
         Assert.Equal(1, GlobalData.PlayerStats.currentWave);
         Assert.Equal(1, GlobalData.PlayerStats.difficultyModifier);

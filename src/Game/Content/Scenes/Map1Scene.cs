@@ -46,7 +46,10 @@ public static class Map1Scene
         EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) =>
             kinds.TryGetValue(kind, out var e) ? e : kinds[kind] = RaiderTemplates.Build(kind).GetComponent<EnemyBase>()!;
         var bg = MeadowBackground.Build();
-        foreach (var spawner in bg.GetComponent<Background>()!.enemyManager) spawner.spawnCountMatrix.AddRange(table.Matrix(Raider));
+        var backdrop = bg.GetComponent<Background>()!;
+        foreach (var spawner in backdrop.enemyManager) spawner.spawnCountMatrix.AddRange(table.Matrix(Raider));
+        if (Grid.dataFactory is { } data)
+            backdrop.rewardsUnlocker.AddRange(data.waveRewardsList.Where(r => r.map == (int)MapTable.MAP_ID.MAP_FREIJAS_BARN));
         return bg;
     }
 }

@@ -81,6 +81,10 @@ public static class WarRoomScene
         room.windowSelectCharacter = CharacterSelectMenuTemplate.Build(screens);
         room.windowPickWave = PickWave(screens);
         room.windowDailyRewards = HolderUI.BuildRewardBox(new GameObject("dailyRewards"), screens);
+        room.windowBulletinBoard = Bulletin(screens);
+        var news = UIFactory.CreateButton(controls.transform, "News", null, new Vector2(150, 52));
+        news.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-550, 320);
+        news.onClick.AddListener(room.OnClick_News);
 
         if (GameBoot.Current.Autoplay) canvas.gameObject.AddComponent<WarRoomPilot>();
     }
@@ -306,6 +310,36 @@ public static class WarRoomScene
         var b = UIFactory.CreateButton(parent, label, null, new Vector2(90, 70));
         b.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(x, 40);
         b.onClick.AddListener(click);
+    }
+
+    /// <summary>The cork board with the farm's news, and the way to the campaign page.</summary>
+    static UIBulletinBoard Bulletin(Transform canvas)
+    {
+        var window = UIFactory.CreateRect("windowBulletinBoard", canvas, new Vector2(560, 420));
+        var dim = UIFactory.CreateImage(window.transform, "dim", new Color(0, 0, 0, 0.45f), null, new Vector2(1280, 720));
+        var board = UIFactory.CreateImage(window.transform, "board", Color.white, Art.Get("hub/bulletin"), new Vector2(560, 420));
+        board.type = Image.Type.Sliced;
+        var header = GameStyle.Label(board.transform, "News from the farm", 36, Fonts.Display, "header");
+        header.rectTransform.sizeDelta = new Vector2(480, 56);
+        header.rectTransform.anchoredPosition = new Vector2(0, 160);
+        var note = UIFactory.CreateImage(board.transform, "note", Color.white, Art.Get("hub/info_panel"), new Vector2(460, 220));
+        note.type = Image.Type.Sliced;
+        note.rectTransform.anchoredPosition = new Vector2(0, 10);
+        var text = InkText(note.transform, "text", 22, new Vector2(0, 0), new Vector2(400, 180));
+        text.alignment = TextAnchor.MiddleCenter;
+        text.text = "Four maps to defend, from Freija's Farm to Irolan Village.\nNew carts arrive at the workshop as you play.\nFollow the campaign for what comes next!";
+        var board2 = window.gameObject.AddComponent<UIBulletinBoard>();
+        var go = UIFactory.CreateButton(board.transform, "Campaign page", null, new Vector2(240, 60));
+        go.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-120, -160);
+        go.onClick.AddListener(board2.OnGoToIndiegogo);
+        var close = UIFactory.CreateButton(board.transform, StringTable.StringById("ID_CLOSE", 0), null, new Vector2(180, 60));
+        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, -160);
+        close.onClick.AddListener(board2.Hide);
+        var motion = PanelMotion.Attach(window.gameObject);
+        motion.deactivateWhenHidden = true;
+        board2.panel = motion;
+        window.gameObject.SetActive(false);
+        return board2;
     }
 
     /// <summary>A spark ring that grows and fades where the power slots are recharged.</summary>
