@@ -72,6 +72,7 @@ public static class GameBoot
             // the first scenes in order, so a long run reports a bounded list, and how many there were in all
             ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["scenesVisitedCount"] = () => visits,
+            ["purchases"] = () => new JsonObject(PurchaseLog.Counts.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
         });
     }

@@ -126,6 +126,7 @@ public sealed class CartSkinListItem : UIListItem
             if (unlockEffectPrefab != null) EngineObject.Instantiate(unlockEffectPrefab, unlockEffectAnchor != null ? unlockEffectAnchor.transform : transform).SetActive(true);
             GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.GOLD, skin.coinCost);
             GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.GEM, skin.gemCost);
+            PurchaseLog.Record("cart");
             GlobalData.CartSkins.UnlockCartSkin(skin.name);
             RefreshButtons();
             SoundManager.PlaySfx(SoundManager.SfxIndex.HEAL, 0.5f);

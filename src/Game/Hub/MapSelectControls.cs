@@ -232,6 +232,7 @@ public sealed class MapSelectControls : Behaviour
         GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.GOLD, MapTable.GetUnlockCoins(id));
         GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.GEM, MapTable.GetUnlockGems(id));
         GlobalData.Currencies.DeductCurrency(GlobalData.Currencies.Type.MAP_BADGE, MapTable.GetUnlockBadge(id));
+        PurchaseLog.Record("map");
         card.Unlock();
         card.IsSelected = false;
         LoadMapDetails(); // the labels read Confirm now, and what is left may no longer buy the others
