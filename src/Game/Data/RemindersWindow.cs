@@ -9,6 +9,7 @@ public sealed class RemindersWindow : Behaviour
     public const int MaxLines = 6;
 
     public GameObject? window;
+    public UIPanelAnimator? panel;
     public Text? list;
     public bool IsOpen => window != null && window.activeSelf;
 
@@ -18,6 +19,7 @@ public sealed class RemindersWindow : Behaviour
         var shown = due.TakeLast(MaxLines).Select(n => $"{n.DeliveryTime:ddd d MMM, HH:mm}    {n.Title}");
         list.text = string.Join("\n", shown) + (due.Count > MaxLines ? $"\n… and {due.Count - MaxLines} more" : "");
         window.SetActive(true);
+        panel?.Show();
         shownAtFrame = Time.frameCount;
     }
 
@@ -26,7 +28,7 @@ public sealed class RemindersWindow : Behaviour
     public void OnClick_Close()
     {
         SoundManager.PlaySfx(SoundManager.SfxIndex.CURSOR2, 0.5f);
-        window?.SetActive(false);
+        if (panel != null) panel.Hide(); else window?.SetActive(false);
     }
 
     protected override void Update()
@@ -38,31 +40,20 @@ public sealed class RemindersWindow : Behaviour
     /// <summary>A panel over the title with the list and a close button.</summary>
     public static RemindersWindow Build(Transform canvas)
     {
-        var root = UIFactory.CreateRect("remindersWindow", canvas);
-        root.Stretch();
-        var dim = UIFactory.CreateImage(root.transform, "dim", new Color(0, 0, 0, 0.45f));
-        dim.rectTransform.Stretch();
-        var panel = UIFactory.CreateImage(root.transform, "panel", Color.white, Art.Get("ui/dialog"), new Vector2(600, 440));
-        var header = GameStyle.Label(panel.transform, "While you were away", 40, Fonts.Display, "header");
+        var (root, board, motion) = HolderUI.Window(canvas, "remindersWindow", new Vector2(600, 440));
+        var panel = board;
+        var header = HolderUI.Header(panel.transform, "While you were away", 170);
         header.rectTransform.sizeDelta = new Vector2(560, 60);
-        header.rectTransform.anchoredPosition = new Vector2(0, 170);
         var list = UIFactory.CreateText(panel.transform, "", 26, TextAnchor.UpperLeft, null, "list");
         list.font = Fonts.Body;
         list.color = GameStyle.Ink;
         list.lineSpacing = 1.35f;
         list.rectTransform.sizeDelta = new Vector2(500, 250);
-        list.rectTransform.anchoredPosition = new Vector2(0, 0);
-        var w = root.gameObject.AddComponent<RemindersWindow>();
-        var close = UIFactory.CreateButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), null, new Vector2(200, 64));
-        close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -165);
-        close.onClick.AddListener(w.OnClick_Close);
-        var label = close.GetComponentInChildren<Text>(true)!;
-        label.font = Fonts.Body;
-        label.outline = 2;
-        label.outlineColor = GameStyle.Ink;
-        w.window = root.gameObject;
+        var w = root.AddComponent<RemindersWindow>();
+        HolderUI.WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -165), w.OnClick_Close);
+        w.window = root;
+        w.panel = motion;
         w.list = list;
-        root.gameObject.SetActive(false);
         return w;
     }
 }

@@ -21,7 +21,7 @@ public static class HolderUI
     }
 
     /// <summary>A dimmed full-screen window with a panel in the middle, shown and hidden by the shared panel motion.</summary>
-    static (GameObject window, Image panel, UIPanelAnimator motion) Window(Transform canvas, string name, Vector2 size)
+    public static (GameObject window, Image panel, UIPanelAnimator motion) Window(Transform canvas, string name, Vector2 size)
     {
         var window = UIFactory.CreateRect(name, canvas);
         window.Stretch();
@@ -34,7 +34,7 @@ public static class HolderUI
         return (window.gameObject, panel, motion);
     }
 
-    static Button WindowButton(Transform parent, string label, Vector2 at, Action click, float width = 200)
+    public static Button WindowButton(Transform parent, string label, Vector2 at, Action click, float width = 200)
     {
         var b = UIFactory.CreateButton(parent, label, null, new Vector2(width, 64));
         b.GetComponent<RectTransform>()!.anchoredPosition = at;
@@ -46,7 +46,7 @@ public static class HolderUI
         return b;
     }
 
-    static Text Header(Transform panel, string text, float y)
+    public static Text Header(Transform panel, string text, float y)
     {
         var header = GameStyle.Label(panel, text, 44, Fonts.Display, "header");
         header.rectTransform.sizeDelta = new Vector2(480, 64);

@@ -45,6 +45,7 @@ public class LocalServicesTests : IDisposable
             later.Input.Press(Key.Enter);
             later.Run(0.1f);
             later.Input.Release(Key.Enter);
+            later.Run(0.5f); // its way out
             Assert.False(window.IsOpen);
             Assert.Equal("title", later.Scene); // closing the list does not also start the game
             Assert.Empty(later.Errors);
