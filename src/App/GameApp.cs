@@ -99,11 +99,12 @@ public sealed class GameApp(AppOptions options)
         double owed = 0, last = 0;
         var sw = new Stopwatch();
         long drawn = 0;
-        // Boot leaves some hundred megabytes of rasterising buffers behind; collected now, once, they do not sit
-        // in the heap until the first full collection of play, and a long run's memory starts where it stays.
+        // Boot leaves some hundred megabytes of rasterising buffers behind; collected now, once, and handed back to
+        // the system (the aggressive mode decommits), they do not sit in memory until the first full collection of
+        // play, and a long run's memory starts where it stays.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         long collectStart = Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Debug.Log($"boot's garbage collected in {Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds:0.0} ms; {GC.GetTotalMemory(false) >> 20} MB in use");
         stats.StartFrames();
 
