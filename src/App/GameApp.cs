@@ -40,6 +40,8 @@ public sealed class GameApp(AppOptions options)
         // bookkeeping, not progress: with a folder that cannot be written it goes to the scratch folder
         Analytics.Sink = new JsonLinesAnalyticsSink(scratch ?? dataDir);
         Notifications.Service = new LocalNotifications(scratch ?? dataDir);
+        var games = new LocalGamesService(scratch ?? dataDir) { SecondsBetweenWrites = 5 };
+        SocialPlatform.Service = games;
 
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var stats = new RunStats();
@@ -72,7 +74,7 @@ public sealed class GameApp(AppOptions options)
             return 1;
         }
         engine.InputPhase += () => Input.System.Sample(device);
-        engine.EndOfFrame += () => PlayerPrefs.Store.Flush();
+        engine.EndOfFrame += () => { PlayerPrefs.Store.Flush(); games.Flush(false); };
 
         Screen.width = backend.WindowWidth;
         Screen.height = backend.WindowHeight;
@@ -150,6 +152,7 @@ public sealed class GameApp(AppOptions options)
         int code = engine.FatalError != null ? 1 : 0;
         if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) code = 1;
         PlayerPrefs.Store.Flush();
+        games.Flush();
         if (options.StatsPath != null && !stats.TryWrite(options.StatsPath)) code = 1;
         Debug.LogInfo($"ran {stats.Frames} frames in {clock.Elapsed.TotalSeconds:0.00} s");
         Debug.CloseFile();

@@ -33,6 +33,8 @@ public sealed class GameHarness : IDisposable
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "barnguard-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        SocialPlatform.ResetForTests();
+        PurchaseLog.ResetForTests();
         prepare?.Invoke(DataDir);
         Debug.ToConsole = false;
         sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };

@@ -17,8 +17,8 @@ public sealed class WarRoom : Behaviour
         INTRO = 0, WAR_ROOM = 1, MAP_SELECT = 2, WARNING = 3, SETTINGS = 4, GNOMEPEDIA = 5, POWERUP_MENU = 6,
         UPGRADES_MENU = 7, CARTSKIN_MENU = 8, MARKET_MENU = 9, RATE_ME = 10, DEBUG = 11, DAILY_REWARDS = 12,
         DAILYQUEST_REWARD = 13, PICK_WAVE = 14, SELECT_CHARACTER = 15,
-        // the news board, which the desktop opens from a button of its own
-        BULLETIN = 16,
+        // the news board, which the desktop opens from a button of its own, and the games service's own screens
+        BULLETIN = 16, SERVICE_SCREEN = 17,
     }
 
     public const float RATE = 20;
@@ -154,6 +154,9 @@ public sealed class WarRoom : Behaviour
                 if (Grid.pauseMenu is not { IsActive: true }) { GainFocus(STATES.WAR_ROOM); vaultMenuList?.UnMute(); }
                 break;
             case STATES.RATE_ME: RateMe(); break;
+            case STATES.SERVICE_SCREEN:
+                if (ServiceScreen is not { IsOpen: true }) GainFocus(STATES.WAR_ROOM);
+                break;
             case STATES.DAILY_REWARDS: DailyRewards(); break;
             case STATES.SELECT_CHARACTER:
                 if (!ScreenClosed()) break;
@@ -347,9 +350,17 @@ public sealed class WarRoom : Behaviour
     public void OnClick_Achievements() => OnlineOnly(() => SocialPlatform.ShowAchievementsUI());
     public void OnClick_Leaderboards() => OnlineOnly(() => SocialPlatform.ShowLeaderboardUI(""));
 
+    static AchievementsWindow? ServiceScreen => GameObject.Find(Grid.HolderName)?.GetComponent<AchievementsWindow>();
+
     void OnlineOnly(Action open)
     {
-        if (SocialPlatform.IsOnline && SocialPlatform.CheckInternet()) { open(); return; }
+        if (SocialPlatform.IsOnline && SocialPlatform.CheckInternet())
+        {
+            open();
+            // the desktop's service shows its screen over the war room, which waits for it as for its own
+            if (ServiceScreen is { IsOpen: true }) LoseFocus(STATES.SERVICE_SCREEN);
+            return;
+        }
         SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);
         LoseFocus(STATES.WARNING);
         Grid.dialogBox?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, "ID_ACHIEVEMENTS", "ID_ONLINE_REQUIRED");

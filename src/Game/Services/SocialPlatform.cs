@@ -107,6 +107,13 @@ public static class SocialPlatform
         Service.ShowAchievements();
     }
 
+    /// <summary>Signed out, no service: a fresh boot in a test.</summary>
+    internal static void ResetForTests()
+    {
+        Service = null;
+        IsOnline = isSigningIn = progressSuccess = false;
+    }
+
     public static string GetUsername() => IsOnline ? Service?.UserName ?? "" : "";
     public static bool CheckInternet() => true;
 }

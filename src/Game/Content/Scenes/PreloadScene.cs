@@ -37,6 +37,9 @@ public static class PreloadScene
         HolderUI.BuildRateMe(holder, windows);
         holder.AddComponent<CameraControls>();
         holder.AddComponent<CountdownTimer>();
+        // the desktop games service's own screens and its toast, over every scene
+        var achievements = AchievementsWindow.Build(holder, windows);
+        AchievementToast.Build(holder, cover, achievements.texts);
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();
         BuildSplash();
