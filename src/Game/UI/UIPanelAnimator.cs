@@ -41,6 +41,9 @@ public sealed class UIPanelAnimator : Behaviour
         gameObject.SetActive(true);
         invisibilityCheck = false;
         if (canvasOverlay != null) canvasOverlay.enabled = true;
+        // as Hide drops a pending entry, Show drops a pending exit: a panel hidden while it was already out of
+        // sight (its trigger latched) would otherwise slide away again as soon as it is shown
+        Anim?.ResetTrigger(exitAnimation.ToString());
         Anim?.SetTrigger(entryAnimation.ToString());
         if (firstSelectedObject != null) EventSystem.current.SetSelectedGameObject(firstSelectedObject);
     }

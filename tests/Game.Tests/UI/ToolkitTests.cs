@@ -150,6 +150,23 @@ public class ToolkitTests
     }
 
     [Fact]
+    public void A_panel_told_to_hide_while_out_of_sight_stays_up_when_it_is_shown()
+    {
+        using var game = new GameHarness("gallery");
+        game.Run(0.1f);
+        var canvas = UIFactory.CreateCanvas("c");
+        var page = UIFactory.CreatePanel(canvas.transform, "page");
+        var panel = PanelMotion.Attach(page.gameObject, UIPanelAnimator.EntryAnimations.SlideFromEast, UIPanelAnimator.ExitAnimations.SlideToWest);
+        panel.deactivateWhenHidden = true;
+        page.gameObject.SetActive(false);
+        panel.Hide(); // a page that is not up is told to hide, as the war room does on arrival
+        panel.Show();
+        game.Run(1);
+        Assert.True(panel.IsIdle);
+        Assert.Equal(1f, page.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
     public void Tabs_choose_the_first_on_opening_and_darken_the_others_once()
     {
         using var game = new GameHarness("gallery");

@@ -329,7 +329,8 @@ public class InputSystemTests
             _ = input.GetJoystickNames().Count;
         }
 
-        for (int i = 0; i < 100; i++) Frame(i);
+        // warm up past the runtime's tiering (its promotions can allocate on this thread while a loaded machine catches up)
+        for (int i = 0; i < 2_000; i++) Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10_000; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

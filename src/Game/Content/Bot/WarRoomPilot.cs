@@ -20,7 +20,7 @@ public sealed class WarRoomPilot : Behaviour
     static readonly Action<WarRoom>[] visit =
     {
         r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
-        r => r.OnClick_Vault(), r => r.OnClick_Vault_Back(),
+        r => r.OnClick_Vault(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
     };
 
     // a person reads what the war room shows on arrival before acting
@@ -37,6 +37,7 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.DAILY_REWARDS: room.windowDailyRewards?.OnClick_Close(); break;
             case WarRoom.STATES.RATE_ME: Grid.uiRateMe?.rateMeWindow?.OnClick_Negative(); break;
             case WarRoom.STATES.WARNING: Grid.dialogBox?.OnClick_Close(); break;
+            case WarRoom.STATES.SERVICE_SCREEN: EngineObject.FindObjectOfType<AchievementsWindow>()?.OnClick_Close(); break;
             case WarRoom.STATES.SETTINGS: Grid.pauseMenu?.Close(); break;
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
             case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
