@@ -315,6 +315,16 @@ public class PowerUpMenuTests
         Assert.Empty(s.hub.game.Errors);
         ReadSaveBack();
         Assert.Equal(new[] { Id.HEAL, Id.RESTOCK, Id.HEAL }, LoadOutOf(Side.DEFENSIVE));
+
+        // opened again, as the war room does, it starts over on the offensive side and answers the keys
+        PowerUpMenu.activeType = Side.DEFENSIVE; // as the last visit left it
+        s.menu.gameObject.SetActive(true);
+        s.menu.Show();
+        s.hub.game.Run(0.4f);
+        Assert.True(s.Open);
+        Assert.Equal(Side.OFFENSIVE, PowerUpMenu.activeType);
+        Assert.Equal(Id.MAGIC_MISSILE, s.menu.activePowerUpId);
+        s.Pick(Id.POWER_BURST);
     }
 
     [Theory]

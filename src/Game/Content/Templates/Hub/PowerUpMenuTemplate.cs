@@ -16,6 +16,7 @@ public static class PowerUpMenuTemplate
 
     static readonly Color TabOffensive = Color.FromHex("#e0483a"), TabDefensive = Color.FromHex("#4f8fe0");
 
+    /// <summary>The window, hidden; the power-up rows, the load-out slots and Assign carry the names the tutorial points at.</summary>
     public static PowerUpMenu Build(Transform canvas)
     {
         var (window, motion) = HubWindowKit.Window(canvas, "powerUpMenu");
@@ -104,7 +105,7 @@ public static class PowerUpMenuTemplate
     static void Item(Transform content, int k)
     {
         var size = new Vector2(ItemWidth, ItemHeight);
-        var frame = UIFactory.CreateImage(content, "powerUpItem" + k, Color.white, Art.Get("ui/frame"), size);
+        var frame = UIFactory.CreateImage(content, "PowerupListItem", Color.white, Art.Get("ui/frame"), size);
         frame.rectTransform.anchorMin = frame.rectTransform.anchorMax = new Vector2(0.5f, 1);
         frame.rectTransform.anchoredPosition = new Vector2(0, -Spacing * (k + 0.5f));
         var item = frame.gameObject.AddComponent<PowerUpListItem>();
@@ -196,6 +197,7 @@ public static class PowerUpMenuTemplate
 
         details.unlockButton = HubWindowKit.Button(pane.transform, StringTable.StringById("ID_BUY", 0), new Vector2(95, -125), new Vector2(240, 66), menu.OnClick_Unlock, 30).transform;
         details.assignButton = HubWindowKit.Button(pane.transform, StringTable.StringById("ID_ASSIGN", 0), new Vector2(95, -125), new Vector2(240, 66), menu.OnClick_Assign, 30).transform;
+        details.assignButton.name = "AssignButton";
         return details;
     }
 
@@ -216,7 +218,7 @@ public static class PowerUpMenuTemplate
         loadout.icons = new Image[n];
         for (int i = 0; i < n; i++)
         {
-            var slot = UIFactory.CreateImage(strip.transform, "slot" + i, Color.white, Art.Get("ui/frame"), new Vector2(100, 100));
+            var slot = UIFactory.CreateImage(strip.transform, "PowerupSlot", Color.white, Art.Get("ui/frame"), new Vector2(100, 100));
             slot.rectTransform.anchoredPosition = new Vector2(-40 + i * 110, 0);
             int s = i;
             slot.gameObject.AddComponent<Button>().onClick.AddListener(() => loadout.SetActiveSlot(s));
