@@ -360,4 +360,22 @@ public class PowerUpMenuTests
         Assert.True(s.menu.AutoChoose()); // Flame Throw, 500
         Assert.Equal(new[] { Id.MAGIC_MISSILE_II, Id.POWER_BURST, Id.FLAME_THROW }, LoadOutOf(Side.OFFENSIVE));
     }
+
+    [Fact]
+    public void The_built_in_player_may_choose_in_the_frame_the_war_room_opens_the_screen()
+    {
+        using var hub = new HubFixture(null, () =>
+        {
+            SetCurrencyAmount(Type.GOLD, 400);
+            GlobalData.PowerUpInventory.UnlockPowerup(Side.OFFENSIVE, Id.MAGIC_MISSILE_II);
+        });
+        var menu = PowerUpMenuTemplate.Build(hub.canvas);
+        menu.gameObject.SetActive(true);
+        menu.Show();
+        Assert.True(menu.AutoChoose()); // Cure, 400: the defensive side before the tabs have woken
+        Assert.Equal(new[] { Id.HEAL, Id.RESTOCK, Id.CURE }, LoadOutOf(Side.DEFENSIVE));
+        Assert.Equal(0, GetCurrency(Type.GOLD));
+        Assert.True(hub.game.RunUntil(() => !menu.gameObject.activeInHierarchy, 1));
+        Assert.Empty(hub.game.Errors);
+    }
 }
