@@ -69,6 +69,7 @@ public static class GameBoot
             ["wavesWon"] = () => LevelManager.WavesWon,
             ["wavesLost"] = () => LevelManager.WavesLost,
             ["raidersPeak"] = () => EnemyBase.PeakInPlay,
+            ["powersCast"] = () => PlayerControls.PowersCast,
             // the first scenes in order, so a long run reports a bounded list, and how many there were in all
             ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["scenesVisitedCount"] = () => visits,

@@ -14,6 +14,9 @@ public sealed class GridInitialize : Behaviour
         MapTable.Initialize();
         // the backdrops' raiders need the content records, so they are built once the services are up
         if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
+        {
+            PowerTemplates.Register(prefabs);
             prefabs.listBackground.Add(Engine.Current.BuildTemplate(Content.Scenes.Map1Scene.BackgroundTemplate));
+        }
     }
 }

@@ -10,6 +10,8 @@ public interface IPlayerAilments
     void Activate(GameConstants.StatusAilment ailment);
     /// <summary>The heartbeat: every active ailment loses this many seconds.</summary>
     void CountDown(float seconds);
+    /// <summary>The cure power: every ailment ends.</summary>
+    void Cure();
 }
 
 /// <summary>Until the damage model is attached: no ailment is ever active.</summary>
@@ -19,4 +21,5 @@ public sealed class NoPlayerAilments : IPlayerAilments
     public bool IsActive(GameConstants.StatusAilment ailment) => false;
     public void Activate(GameConstants.StatusAilment ailment) { }
     public void CountDown(float seconds) { }
+    public void Cure() { }
 }

@@ -3,10 +3,10 @@ using BarnGuard.Host;
 
 namespace BarnGuard.Game;
 
-/// <summary>Where the cage's power requests go; the power panel answers with whether a power was cast.</summary>
+/// <summary>Where the cage's power requests go; the power panel answers with the power to cast, or none.</summary>
 public interface IPowerSlots
 {
-    bool UsePower(int slot);
+    PowerupData? UsePower(int slot);
 }
 
 /// <summary>
@@ -18,7 +18,7 @@ public interface IPowerSlots
 /// the start height (which bound the cage itself) are shifted by the muzzle's distance below the cage. A swipe
 /// therefore brings the muzzle level with the finger.
 /// </remarks>
-public class PlayerControls : Behaviour
+public partial class PlayerControls : Behaviour
 {
     public const int NORMAL_SPEED = 1, BOOST_SPEED = 3;
     public const string ANIM_INT_DIRECTION = "DIRECTION";
@@ -97,6 +97,7 @@ public class PlayerControls : Behaviour
         if (ailments is PlayerAilments own) own.SetIndicators(indicatorConfuse, indicatorBlind, indicatorPoison);
         targetPosition = new Vector2(startPosition.X, TopHeight);
         Shell = null;
+        powerSlots ??= UIPowerPanel.Find();
     }
 
     void AttachCart()
@@ -254,8 +255,8 @@ public class PlayerControls : Behaviour
             FireShot();
             attack = false;
         }
-        if (usePower1) { usePower1 = false; powerSlots?.UsePower(0); }
-        else if (usePower2) { usePower2 = false; powerSlots?.UsePower(1); }
+        if (usePower1) { usePower1 = false; CastFromSlot(0); }
+        else if (usePower2) { usePower2 = false; CastFromSlot(1); }
     }
 
     /// <summary>Spawns one shot at the muzzle; critical at the character's chance (a draw equal to the chance counts).</summary>

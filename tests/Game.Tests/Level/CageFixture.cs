@@ -21,6 +21,7 @@ sealed class FakeAilments : IPlayerAilments
     public bool IsActive(GameConstants.StatusAilment ailment) => active.Contains(ailment);
     public void Activate(GameConstants.StatusAilment ailment) { activated.Add(ailment); active.Add(ailment); }
     public void CountDown(float seconds) { }
+    public void Cure() => active.Clear();
 }
 
 /// <summary>The real game booted into the level preview, its hand-built cage replaced by the cage template, and a level clock.</summary>

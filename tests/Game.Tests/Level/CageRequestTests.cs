@@ -6,7 +6,7 @@ namespace BarnGuard.Game.Tests.Level;
 sealed class FakePowerSlots : IPowerSlots
 {
     public readonly List<int> used = new();
-    public bool UsePower(int slot) { used.Add(slot); return true; }
+    public PowerupData? UsePower(int slot) { used.Add(slot); return null; }
 }
 
 [Collection(GameState.Name)]

@@ -105,6 +105,10 @@ public sealed class AutoPilot : Behaviour
                 : distance;                                                           // coming down or flying
             Consider(e, score);
         }
+        // a pickup is shot before raiders that are only coming down
+        var pickups = InPlay<PowerUp>.All;
+        for (int i = 0; i < pickups.Count; i++)
+            if (PowerPilot.AimFor(pickups[i]) is { } part) Consider(part, -500 + muzzleX - Extent(part).centre.X);
         // constructions stand at the build spot, under it
         if (buildSpot == null || !buildSpot) buildSpot = GameObject.Find("BUILD");
         builds.Clear();

@@ -25,7 +25,7 @@ public static class Map1Scene
         level.prefabPlayer1Container = Engine.Current.BuildTemplate(() =>
             PlayerContainer.Build(GlobalData.p1?.name ?? "ID_PLAYER_FREIJA", GlobalData.CartSkins.cartSkinEquipped));
 
-        if (GameBoot.Current.Autoplay) root.AddComponent<AutoPilot>();
+        if (GameBoot.Current.Autoplay) { root.AddComponent<AutoPilot>(); root.AddComponent<PowerPilot>(); }
 
         var canvas = UIFactory.CreateCanvas("LevelCanvas", SortingLayers.UI, 10);
         HudTemplate.Build(canvas.transform, level);

@@ -49,6 +49,8 @@ public static class HudTemplate
         level.waveCounter = banner.gameObject;
         level.waveCounterText = bannerText;
 
+        HudPowerPanel.Build(hud.transform);
+
         var ui = UIFactory.CreateRect("uiLayer", canvas);
         ui.Stretch();
         level.uiLayer = ui.gameObject.AddComponent<CanvasGroup>();

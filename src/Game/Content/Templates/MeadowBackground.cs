@@ -12,6 +12,8 @@ public static class MeadowBackground
     public const float RopeX = 309;
     // heights of the cage's rope ring: start and lowest; at the lowest the muzzle is level with a walking raider's chest
     public const float CageTop = 40, CageFloor = -157;
+    /// <summary>Seconds between the power spawners' rolls.</summary>
+    public const float PowerDropInterval = 10;
 
     public static GameObject Build()
     {
@@ -89,7 +91,21 @@ public static class MeadowBackground
         var spawner = root.Child("spawner", -640, 185).AddComponent<EnemyManager>();
         spawner.generateEnemies = true;
         bg.enemyManager.Add(spawner);
+        AddPowerDrops(root, MapTable.MAP_ID.MAP_FREIJAS_BARN);
         return root;
+    }
+
+    /// <summary>Pickups come down above the open field, in front of the cage's muzzle, at the map's chances.</summary>
+    static void AddPowerDrops(GameObject root, MapTable.MAP_ID map)
+    {
+        var red = root.Child("powerups_offensive", -140, 430).AddComponent<PowerupManager>();
+        red.type = PowerupData.POWERUP_TYPE.OFFENSIVE;
+        red.spawnInterval = PowerDropInterval;
+        red.spawnChance = MapTable.GetOffensiveSpawnChance(map) / 100f;
+        var blue = root.Child("powerups_defensive", 60, 430).AddComponent<PowerupManager>();
+        blue.type = PowerupData.POWERUP_TYPE.DEFENSIVE;
+        blue.spawnInterval = PowerDropInterval;
+        blue.spawnChance = MapTable.GetDefensiveSpawnChance(map) / 100f;
     }
 
     static void AddCrew(GameObject deck, string who, float x)

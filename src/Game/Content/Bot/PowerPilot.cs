@@ -1,0 +1,99 @@
+using BarnGuard.Host;
+using ID = BarnGuard.Game.PowerupData.POWERUP_ID;
+
+namespace BarnGuard.Game;
+
+/// <summary>
+/// The built-in player's use of powers. A pickup is worth a shot: on the pickup while it shows a power the player
+/// likes less than another of its list, on its parachute once it shows the best one. A slot is cast when it helps:
+/// the offensive one into a crowd or at a thief on the ground, the defensive one when what it mends or guards is
+/// running low, or to slow a crowd.
+/// </summary>
+public sealed class PowerPilot : Behaviour
+{
+    /// <summary>Raiders on the field that make a crowd worth an offensive cast.</summary>
+    public int crowd = 3;
+    public float lowLife = 0.6f, lowStock = 0.75f;
+    /// <summary>A person presses a power button at most this often.</summary>
+    public float pressInterval = 0.6f;
+
+    [NonSerialized] CageControls? cage;
+    [NonSerialized] UIPowerPanel? panel;
+    [NonSerialized] float nextPress;
+
+    /// <summary>What to shoot at on this pickup: its parachute when it shows the power wanted, else the pickup; none once captured.</summary>
+    public static Component? AimFor(PowerUp pickup)
+    {
+        if (pickup.isCaptured || pickup.parent == null || pickup.Shown is not { } shown) return null;
+        int best = 0;
+        foreach (var p in pickup.parent.powerUpList) best = Math.Max(best, Worth(p.id));
+        if (Worth(shown.id) < best) return pickup;
+        return pickup.parachute != null && pickup.parachute && pickup.parachute.gameObject.activeInHierarchy ? pickup.parachute : null;
+    }
+
+    /// <summary>How much the player wants a power now: offensive by strength, defensive by what is running low.</summary>
+    public static int Worth(ID id)
+    {
+        bool hurt = GlobalData.PlayerStats.LifePercent() <= GlobalData.PlayerStats.StockPercent();
+        return id switch
+        {
+            ID.CHAIN_LIGHTNING => 9, ID.WIND_BOOMERANG => 8, ID.MAGIC_MISSILE_III => 7, ID.WIND_BLADE => 6, ID.ELECTRO_ORB => 5,
+            ID.FLAME_THROW => 4, ID.POWER_BURST => 3, ID.MAGIC_MISSILE_II => 2, ID.MAGIC_MISSILE => 1,
+            ID.SHELL_III or ID.SHELL_II or ID.SHELL or ID.HEAL => hurt ? 8 - (int)(ID.SHELL_III - id) % 5 : 3,
+            ID.BARRIER_III or ID.BARRIER_II or ID.BARRIER or ID.RESTOCK => hurt ? 3 : 8 - (int)(ID.BARRIER_III - id) % 5,
+            ID.SLOW_TIME => 5,
+            ID.CURE => 2,
+            _ => 0,
+        };
+    }
+
+    protected override void Update()
+    {
+        if (cage == null || !cage) cage = EngineObject.FindObjectOfType<CageControls>();
+        if (panel == null || !panel) panel = UIPowerPanel.Find();
+        if (cage == null || panel == null) return;
+        cage.VirtualAxisPow1 = cage.VirtualAxisPow2 = 0;
+        if (LevelManager.Instance is not { SessionStarted: true, IsPaused: false } || Time.time < nextPress) return;
+        if (panel.powerSlot.Count > 0 && Ready(panel.powerSlot[0]) && OffensiveHelps()) Press(1);
+        else if (panel.powerSlot.Count > 1 && Ready(panel.powerSlot[1]) && DefensiveHelps(panel.powerSlot[1].GetId())) Press(2);
+    }
+
+    void Press(int slot)
+    {
+        if (slot == 1) cage!.VirtualAxisPow1 = 1;
+        else cage!.VirtualAxisPow2 = 1;
+        nextPress = Time.time + pressInterval;
+    }
+
+    static bool Ready(UIPowerSlot s) => s.IsOccupied() && s.ChargesLeft() > 0 && s.IsUseable();
+
+    bool OffensiveHelps()
+    {
+        int onField = 0;
+        var raiders = InPlay<EnemyBase>.All;
+        for (int i = 0; i < raiders.Count; i++)
+        {
+            if (raiders[i] is not Enemy e || e.IsMounted || e.collideablePart is not { life: > 0 } || e.hasStolenResource) continue;
+            if (!e.gameObject.activeInHierarchy || e.transform.position.X < CameraControls.screenLowerLeft.X) continue;
+            if (e.HasLanded && e.properties is { resourceDamage: > 0 }) return true;
+            onField++;
+        }
+        return onField >= crowd;
+    }
+
+    bool DefensiveHelps(ID id) => id switch
+    {
+        ID.HEAL or ID.SHELL or ID.SHELL_II or ID.SHELL_III => GlobalData.PlayerStats.LifePercent() < lowLife,
+        ID.RESTOCK or ID.BARRIER or ID.BARRIER_II or ID.BARRIER_III => GlobalData.PlayerStats.StockPercent() < lowStock,
+        ID.CURE => Ailing(),
+        ID.SLOW_TIME => LevelManager.Instance is { EnemyTimeScale: >= 1 } && InPlay<EnemyBase>.All.Count >= crowd * 2,
+        _ => false,
+    };
+
+    bool Ailing()
+    {
+        for (var a = GameConstants.StatusAilment.NONE + 1; a < GameConstants.StatusAilment.COUNT; a++)
+            if (cage!.ailments.IsActive(a)) return true;
+        return GlobalData.PlayerStats.LifePercent() < lowLife * 0.5f;
+    }
+}
