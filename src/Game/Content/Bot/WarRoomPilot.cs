@@ -19,7 +19,7 @@ public sealed class WarRoomPilot : Behaviour
     // what a person does on each visit before playing, one thing at a time
     static readonly Action<WarRoom>[] visit =
     {
-        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
+        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_PowerUp(), r => r.OnClick_Customization_Back(),
         r => r.OnClick_Vault(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
     };
 
@@ -42,6 +42,7 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
             case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
             case WarRoom.STATES.CARTSKIN_MENU: room.windowCartSkinMenu?.AutoChoose(); break;
+            case WarRoom.STATES.POWERUP_MENU: (room.windowPowerUpMenu as PowerUpMenu)?.AutoChoose(); break;
             case WarRoom.STATES.SELECT_CHARACTER: room.windowSelectCharacter?.AutoChoose(Rng.Range(0, 4)); break;
             case WarRoom.STATES.PICK_WAVE: room.windowPickWave?.OnClick_Confirm(); break;
         }

@@ -78,6 +78,7 @@ public static class WarRoomScene
         var screens = UIFactory.CreateCanvas("WarRoomScreens", SortingLayers.UI, 20).transform;
         room.windowMapSelect = MapSelectTemplate.Build(screens);
         room.windowCartSkinMenu = CartSkinMenuTemplate.Build(screens);
+        room.windowPowerUpMenu = PowerUpMenuTemplate.Build(screens);
         room.windowSelectCharacter = CharacterSelectMenuTemplate.Build(screens);
         room.windowPickWave = PickWave(screens);
         room.windowDailyRewards = HolderUI.BuildRewardBox(new GameObject("dailyRewards"), screens);
