@@ -11,7 +11,7 @@ public sealed class AppOptions
     public const int MaxFrames = MaxSeconds * 60;
     public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384;
 
-    public bool Headless, Autoplay, Windowed, Fullscreen, Verbose;
+    public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools;
     public int? Frames, Seed, Wave, Loop;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
@@ -33,6 +33,7 @@ public sealed class AppOptions
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
+          --debug               the tester's debug menu opens with F12 (or F1)
           --windowed | --fullscreen
           --width W --height H  window size in pixels, 320x180 to {MaxWindowSide}x{MaxWindowSide}
           --help
@@ -67,6 +68,7 @@ public sealed class AppOptions
                     case "--headless": o.Headless = true; break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--debug": o.DebugTools = true; break;
                     case "--windowed": o.Windowed = true; o.Fullscreen = false; break;
                     case "--fullscreen": o.Fullscreen = true; o.Windowed = false; break;
                     case "--frames": o.Frames = Int(Next(), 1, MaxFrames); break;

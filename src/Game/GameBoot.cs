@@ -9,7 +9,8 @@ public static class GameBoot
 {
     /// <param name="StartWave">A tryout: the level starts at this wave whatever the save says.</param>
     /// <param name="StartLoop">A tryout: and in this time round the map's waves.</param>
-    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null);
+    /// <param name="DebugTools">The tester's debug menu can be opened (F12 or the "Debug" key).</param>
+    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null, bool DebugTools = false);
 
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 

@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">A data folder the caller keeps across boots (left in place); by default a throwaway one.</param>
     /// <param name="prepare">Puts files into the data folder before the game boots.</param>
     public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true,
-                       string? dataDir = null, Action<string>? prepare = null)
+                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false)
     {
         var assetsFolder = assets ?? ShippedAssets;
         ownsDataDir = dataDir == null;
@@ -59,7 +59,7 @@ public sealed class GameHarness : IDisposable
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools));
         GameBoot.Start(Engine, scene);
     }
 

@@ -23,6 +23,7 @@ public static class Grid
     static UIContinue? uiContinueRef;
     static UIRateMe? uiRateMeRef;
     static CountdownTimer? countdownTimerRef;
+    static DebugMenu? debugMenuRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -37,6 +38,7 @@ public static class Grid
     public static UIContinue? uiContinue { get { Ensure(); return uiContinueRef; } }
     public static UIRateMe? uiRateMe { get { Ensure(); return uiRateMeRef; } }
     public static CountdownTimer? countdownTimer { get { Ensure(); return countdownTimerRef; } }
+    public static DebugMenu? debugMenu { get { Ensure(); return debugMenuRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -53,6 +55,7 @@ public static class Grid
         ("UIContinue", c => uiContinueRef = c as UIContinue),
         ("UIRateMe", c => uiRateMeRef = c as UIRateMe),
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
+        ("DebugMenu", c => debugMenuRef = c as DebugMenu),
         ("CountdownTimer", c => countdownTimerRef = c as CountdownTimer),
     };
 
@@ -99,7 +102,7 @@ public static class Grid
     {
         looked = available = false;
         prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
-        loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null;
+        loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null; debugMenuRef = null;
     }
 }
 

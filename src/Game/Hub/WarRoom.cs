@@ -154,6 +154,9 @@ public sealed class WarRoom : Behaviour
                 if (Grid.pauseMenu is not { IsActive: true }) { GainFocus(STATES.WAR_ROOM); vaultMenuList?.UnMute(); }
                 break;
             case STATES.RATE_ME: RateMe(); break;
+            case STATES.DEBUG:
+                if (Grid.debugMenu is not { IsOpen: true }) { GainFocus(STATES.WAR_ROOM); RefreshMapData(); }
+                break;
             case STATES.SERVICE_SCREEN:
                 if (ServiceScreen is not { IsOpen: true }) GainFocus(STATES.WAR_ROOM);
                 break;
@@ -184,6 +187,8 @@ public sealed class WarRoom : Behaviour
 
     void Idle()
     {
+        // the tester's window opens itself over any scene; the war room waits for it
+        if (Grid.debugMenu is { IsOpen: true }) { LoseFocus(STATES.DEBUG); return; }
         // Escape backs out of everything; from the war room itself it opens the settings
         if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL) || GameInput.GetButtonDown(GameConstants.AXIS_PAUSE)) { OnClick_Settings(); return; }
         if (GameInput.GetAxis(GameConstants.AXIS_CANCEL) > 0 || GameInput.GetButtonDown(GameConstants.AXIS_ALT)) return;

@@ -36,6 +36,7 @@ public static class PreloadScene
         HolderUI.BuildContinue(holder, windows);
         HolderUI.BuildRateMe(holder, windows);
         holder.AddComponent<CameraControls>();
+        DebugMenu.Build(holder, cover);
         holder.AddComponent<CountdownTimer>();
         // the desktop games service's own screens and its toast, over every scene
         var achievements = AchievementsWindow.Build(holder, windows);
