@@ -35,6 +35,9 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         SocialPlatform.ResetForTests();
         PurchaseLog.ResetForTests();
+        // the war room's state outlives its scene, as it does in a run of the game; a new boot starts before it
+        WarRoom.currentState = WarRoom.STATES.INTRO;
+        WarRoom.mode = WarRoom.MODE.PLANNING;
         prepare?.Invoke(DataDir);
         Debug.ToConsole = false;
         sink = (level, text) => { if (level == LogLevel.Error) lock (Errors) Errors.Add(text); };
