@@ -23,6 +23,7 @@ public static class Grid
     static UIContinue? uiContinueRef;
     static UIRateMe? uiRateMeRef;
     static CountdownTimer? countdownTimerRef;
+    static DailyQuest? dailyQuestRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -37,6 +38,7 @@ public static class Grid
     public static UIContinue? uiContinue { get { Ensure(); return uiContinueRef; } }
     public static UIRateMe? uiRateMe { get { Ensure(); return uiRateMeRef; } }
     public static CountdownTimer? countdownTimer { get { Ensure(); return countdownTimerRef; } }
+    public static DailyQuest? dailyQuest { get { Ensure(); return dailyQuestRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -54,6 +56,7 @@ public static class Grid
         ("UIRateMe", c => uiRateMeRef = c as UIRateMe),
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
         ("CountdownTimer", c => countdownTimerRef = c as CountdownTimer),
+        ("DailyQuest", c => dailyQuestRef = c as DailyQuest),
     };
 
     /// <summary>The type names of the services, in lookup order.</summary>
@@ -100,6 +103,7 @@ public static class Grid
         looked = available = false;
         prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
         loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null;
+        dailyQuestRef = null;
     }
 }
 

@@ -37,6 +37,7 @@ public static class PreloadScene
         HolderUI.BuildRateMe(holder, windows);
         holder.AddComponent<CameraControls>();
         holder.AddComponent<CountdownTimer>();
+        holder.AddComponent<DailyQuest>();
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();
         BuildSplash();
