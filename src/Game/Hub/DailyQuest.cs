@@ -117,6 +117,7 @@ public sealed class DailyQuest : Behaviour
             if (q.step < q.item.maxSteps) continue;
             q.step = q.item.maxSteps;
             q.isComplete = true;
+            Debug.Log("Daily quest task complete: " + id);
             questCompleteNotification?.Queue(q.item);
         }
     }

@@ -5,7 +5,7 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The level's quest banner on a canvas of its own: a dark plate with the quest's icon and the finished task, which
-/// slides in under the top-right corner, stays a moment and slides back out. The level manager's object gets the
+/// slides in from the left under the HUD's bars, away from the cage, stays a moment and slides back out. The level manager's object gets the
 /// reporter that turns its defeats into quest progress.
 /// </summary>
 public static class QuestCompleteNotificationTemplate
@@ -18,8 +18,8 @@ public static class QuestCompleteNotificationTemplate
 
         var canvas = UIFactory.CreateCanvas("QuestBannerCanvas", SortingLayers.UI, 20);
         var slot = UIFactory.CreateRect("questBanner", canvas.transform, new Vector2(Width, Height));
-        slot.anchorMin = slot.anchorMax = new Vector2(1, 1);
-        slot.anchoredPosition = new Vector2(-Width / 2 - 16, -148);
+        slot.anchorMin = slot.anchorMax = new Vector2(0, 1);
+        slot.anchoredPosition = new Vector2(Width / 2 + 16, -124);
         slot.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var banner = slot.gameObject.AddComponent<QuestCompleteNotification>();
 
@@ -36,7 +36,7 @@ public static class QuestCompleteNotificationTemplate
         check.rectTransform.anchoredPosition = new Vector2(24, -22);
         check.raycastTarget = false;
 
-        var heading = GameStyle.Label(plate.transform, "Quest complete!", 22, Fonts.Display, "heading");
+        var heading = GameStyle.Label(plate.transform, "Quest complete!", 25, Fonts.Display, "heading");
         heading.color = HubWindowKit.Gold;
         heading.alignment = TextAnchor.MiddleLeft;
         heading.rectTransform.sizeDelta = new Vector2(Width - 120, 30);
@@ -56,15 +56,15 @@ public static class QuestCompleteNotificationTemplate
 
     static AnimatorController? motion;
 
-    /// <summary>Out past the right edge while hidden; in with a small overshoot, a hold, and out again.</summary>
+    /// <summary>Out past the left edge while hidden; in with a small overshoot, a hold, and out again.</summary>
     static AnimatorController Motion => motion ??= BuildMotion();
 
     static AnimatorController BuildMotion()
     {
-        const float off = Width + 40;
+        const float off = -(Width + 40);
         var hidden = new ClipBuilder("hidden", 0.1f, true).Move("plate", (0, off, 0), (0.1f, off, 0)).Alpha("", (0, 0), (0.1f, 0)).Build();
         var appear = new ClipBuilder("appear", 3.4f)
-            .Move("plate", (0, off, 0), (0.3f, -14, 0), (0.42f, 0, 0), (3f, 0, 0), (3.4f, off, 0)).Smooth()
+            .Move("plate", (0, off, 0), (0.3f, 14, 0), (0.42f, 0, 0), (3f, 0, 0), (3.4f, off, 0)).Smooth()
             .Alpha("", (0, 1), (3.4f, 1))
             .Build();
         return new ControllerBuilder("quest_banner")

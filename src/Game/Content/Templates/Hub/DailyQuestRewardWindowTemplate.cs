@@ -32,11 +32,11 @@ public static class DailyQuestRewardWindowTemplate
 
         reward.dailyQuestRewardItem = new[]
         {
-            Card(board.transform, "reward_0", new Vector2(-CardSize / 2 - 16, -70)),
-            Card(board.transform, "reward_1", new Vector2(CardSize / 2 + 16, -70)),
+            Card(board.transform, "reward_0", new Vector2(-CardSize / 2 - 16, -60)),
+            Card(board.transform, "reward_1", new Vector2(CardSize / 2 + 16, -60)),
         };
 
-        var claim = HubWindowKit.Button(board.transform, StringTable.StringById("ID_CLAIM", 0), new Vector2(0, -200), new Vector2(240, 76), reward.OnClick_Close, 34);
+        var claim = HubWindowKit.Button(board.transform, StringTable.StringById("ID_CLAIM", 0), new Vector2(0, -186), new Vector2(240, 76), reward.OnClick_Close, 34);
         motion.firstSelectedObject = claim.gameObject;
         return reward;
     }

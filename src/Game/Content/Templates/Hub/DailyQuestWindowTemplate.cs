@@ -9,9 +9,9 @@ namespace BarnGuard.Game;
 /// </summary>
 public static class DailyQuestWindowTemplate
 {
-    public const float Width = 540, Height = 380;
+    public const float Width = 540, Height = 430;
     const int Rows = 3;
-    const float RowWidth = 470, RowHeight = 74, FirstRowY = 78;
+    const float RowWidth = 470, RowHeight = 74, FirstRowY = 100;
 
     public static DailyQuestWindow Build(Transform canvas)
     {
@@ -20,8 +20,8 @@ public static class DailyQuestWindowTemplate
         var window = board.gameObject.AddComponent<DailyQuestWindow>();
 
         Ribbon(board.transform, "Daily quest", Height / 2 - 6, 340);
-        var icon = UIFactory.CreateImage(board.transform, "icon", Color.white, Art.Get("ui/icon_quest"), new Vector2(76, 76));
-        icon.rectTransform.anchoredPosition = new Vector2(-Width / 2 + 52, Height / 2 - 40);
+        var icon = UIFactory.CreateImage(board.transform, "icon", Color.white, Art.Get("ui/icon_quest"), new Vector2(68, 68));
+        icon.rectTransform.anchoredPosition = new Vector2(-Width / 2 + 50, Height / 2 - 38);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         window.icon = icon;
@@ -29,7 +29,7 @@ public static class DailyQuestWindowTemplate
         for (int k = 0; k < Rows; k++) window.listItem.Add(Row(board.transform, k, new Vector2(0, FirstRowY - k * (RowHeight + 10))));
 
         var rewards = UIFactory.CreateImage(board.transform, "rewards", Color.white, Art.Get("ui/panel_dark"), new Vector2(RowWidth, 58));
-        rewards.rectTransform.anchoredPosition = new Vector2(0, -Height / 2 + 52);
+        rewards.rectTransform.anchoredPosition = new Vector2(0, -Height / 2 + 50);
         rewards.raycastTarget = false;
         var label = GameStyle.Label(rewards.transform, "Reward", 26, Fonts.Display, "label");
         label.rectTransform.sizeDelta = new Vector2(140, 40);
@@ -40,7 +40,7 @@ public static class DailyQuestWindowTemplate
             RewardEntry(rewards.transform, "reward_1", new Vector2(160, 0)),
         };
 
-        var done = UIFactory.CreateImage(rewards.transform, "completeWindow", new Color(0.49f, 0.76f, 0.26f), Art.Get("ui/panel_dark"));
+        var done = UIFactory.CreateImage(rewards.transform, "completeWindow", Color.white, Art.Get("ui/panel_dark"));
         done.rectTransform.Stretch();
         done.raycastTarget = false;
         var tick = UIFactory.CreateImage(done.transform, "check", Color.white, Art.Get("ui/icon_check"), new Vector2(44, 44));
@@ -48,6 +48,7 @@ public static class DailyQuestWindowTemplate
         var doneText = GameStyle.Label(done.transform, "All done! Your reward awaits", 26, Fonts.Display, "text");
         doneText.rectTransform.sizeDelta = new Vector2(RowWidth - 90, 44);
         doneText.rectTransform.anchoredPosition = new Vector2(28, 0);
+        doneText.color = HubWindowKit.Gold;
         done.gameObject.SetActive(false);
         window.completeWindow = done.gameObject;
 
