@@ -173,6 +173,59 @@ public class DailyQuestTests
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>What a level object's authored event reports, fired on a fresh copy of its template.</summary>
+    public static TheoryData<string, string?> Hooks => new()
+    {
+        { "flask shot down", "DESTROY_ALCFLASK" },
+        { "flask on the cage", "GETHIT_ALCFLASK" },
+        { "cannonball shot down", "DESTROY_CANNONBALL" },
+        { "cannonball on the cage", "GETHIT_CANNONBALL" },
+        { "cannon destroyed", "DESTROY_CANNON" },
+        { "cannon prevented", "DESTROY_CANNON" },
+        { "RED", "POP_REDPARA" }, { "VANGUARD", "POP_REDPARA" }, { "BLUE", "POP_BLUEPARA" }, { "ALCHEMIST", "POP_PURPLEPARA" },
+        { "ORANGE", "POP_YELLOWPARA" }, { "ENGINEER", "POP_YELLOWPARA" }, { "BOMBER", "POP_BROWNPARA" }, { "SQUIRREL", "POP_BROWNPARA" },
+        { "GREEN", null }, // a plain white canopy counts for no colour
+    };
+
+    [Theory]
+    [MemberData(nameof(Hooks))]
+    public void Each_level_object_reports_its_own_task(string what, string? expected)
+    {
+        using var game = new GameHarness("map1");
+        Assert.True(game.RunUntil(() => game.Scene == "map1" && Quest.mapQuestData != null, 10));
+        var ids = new[] { "DESTROY_ALCFLASK", "GETHIT_ALCFLASK", "DESTROY_CANNONBALL", "GETHIT_CANNONBALL", "DESTROY_CANNON",
+                          "POP_REDPARA", "POP_BLUEPARA", "POP_PURPLEPARA", "POP_YELLOWPARA", "POP_BROWNPARA" };
+        Quest.quests = ids.Select(id => new DailyQuest.DailyQuestInfo { item = new QuestData { id = id, maxSteps = 100 } }).ToList();
+
+        T Copy<T>(GameObject template) where T : Component => EngineObject.Instantiate(template).GetComponent<T>()!;
+        switch (what)
+        {
+            case "flask shot down": Copy<Collideable>(ThrowTemplates.Flask()).OnDieEvent.Invoke(); break;
+            case "flask on the cage": Copy<Projectile>(ThrowTemplates.Flask()).OnHitPlayer.Invoke(); break;
+            case "cannonball shot down": Copy<Collideable>(ConstructionTemplates.Cannonball()).OnDieEvent.Invoke(); break;
+            case "cannonball on the cage": Copy<Projectile>(ConstructionTemplates.Cannonball()).OnHitPlayer.Invoke(); break;
+            case "cannon destroyed": Copy<Cannon>(ConstructionTemplates.Cannon()).OnDestroyed.Invoke(); break;
+            case "cannon prevented": Copy<Cannon>(ConstructionTemplates.Cannon()).OnPrevented.Invoke(); break;
+            default:
+                var raider = RaiderTemplates.Build(Enum.Parse<GlobalData.Gnomepedia.EnemyType>(what)).GetComponent<Enemy>()!;
+                Copy<Parachute>(raider.prefabParachute!).OnPop.Invoke();
+                break;
+        }
+        var counted = Quest.quests.Where(q => q.step > 0).Select(q => (q.item.id, q.step));
+        Assert.Equal(expected == null ? Array.Empty<(string, int)>() : new[] { (expected, 1) }, counted);
+    }
+
+    [Fact]
+    public void Without_a_level_nothing_counts()
+    {
+        using var hub = new HubFixture();
+        LoadFor(Map.MAP_FREIJAS_BARN);
+        var task = Quest.quests[0].item.id;
+        new QuestUpdater().UpdateQuest(task);
+        QuestUpdater.Report(task);
+        Assert.Equal(0, Quest.quests[0].step);
+    }
+
     // ---- the reward ----
 
     sealed class RewardScreen : IDisposable
