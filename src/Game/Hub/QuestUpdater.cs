@@ -31,12 +31,18 @@ public sealed class QuestUpdater : Behaviour
     }
 
     /// <summary>The event a defeat of a kind reports: kinds that share a quest text share the event.</summary>
-    public static string KillId(GlobalData.Gnomepedia.EnemyType kind) => KILL + kind switch
-    {
-        GlobalData.Gnomepedia.EnemyType.SHAMAN_HEALER or GlobalData.Gnomepedia.EnemyType.SHAMAN_BERSERKER => "SHAMAN",
-        GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => "AXEMAN",
-        _ => kind.ToString(),
-    };
+    public static string KillId(GlobalData.Gnomepedia.EnemyType kind) =>
+        kind >= 0 && kind < GlobalData.Gnomepedia.EnemyType.COUNT ? KillIds[(int)kind] : KILL + kind;
+
+    // made once, so a kill in play builds no text
+    static readonly string[] KillIds = Enumerable.Range(0, (int)GlobalData.Gnomepedia.EnemyType.COUNT)
+        .Select(i => KILL + (GlobalData.Gnomepedia.EnemyType)i switch
+        {
+            GlobalData.Gnomepedia.EnemyType.SHAMAN_HEALER or GlobalData.Gnomepedia.EnemyType.SHAMAN_BERSERKER => "SHAMAN",
+            GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => "AXEMAN",
+            var kind => kind.ToString(),
+        })
+        .ToArray();
 
     public static void Report(string id)
     {

@@ -215,6 +215,27 @@ public class DailyQuestTests
         Assert.Equal(expected == null ? Array.Empty<(string, int)>() : new[] { (expected, 1) }, counted);
     }
 
+    [Theory]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.SHAMAN_HEALER, "KILL_SHAMAN")]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.SHAMAN_BERSERKER, "KILL_SHAMAN")]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN, "KILL_AXEMAN")]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.AXEMAN, "KILL_AXEMAN")]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.SAND, "KILL_SAND")]
+    [InlineData(GlobalData.Gnomepedia.EnemyType.CHIEFTAIN_BROTHER, "KILL_CHIEFTAIN_BROTHER")]
+    public void A_defeat_reports_its_kind_and_kinds_sharing_a_text_share_the_event(GlobalData.Gnomepedia.EnemyType kind, string id) =>
+        Assert.Equal(id, QuestUpdater.KillId(kind));
+
+    [Fact]
+    public void Every_kill_task_of_the_content_is_an_event_some_kind_reports()
+    {
+        using var game = new GameHarness("war_room");
+        Assert.True(game.RunUntil(() => game.Scene == "war_room", 10));
+        var reported = Enumerable.Range(0, (int)GlobalData.Gnomepedia.EnemyType.COUNT)
+            .Select(i => QuestUpdater.KillId((GlobalData.Gnomepedia.EnemyType)i)).ToHashSet();
+        var kills = Grid.dataFactory!.questList.SelectMany(s => s.quest).Select(q => q.id).Where(id => id.StartsWith(QuestUpdater.KILL)).Distinct();
+        Assert.All(kills, id => Assert.Contains(id, reported));
+    }
+
     [Fact]
     public void Without_a_level_nothing_counts()
     {
