@@ -37,9 +37,6 @@ public class Collideable : Behaviour
     /// <summary>Code that wants to know of every hit (cactus spikes, shields); called before <see cref="OnHitEvent"/>.</summary>
     public event OnHitCallback? OnHit;
 
-    /// <summary>Quest progress reported by kills; the daily quest service listens.</summary>
-    public static event Action<string>? QuestProgress;
-
     /// <summary>Falling raiders let shots pass through.</summary>
     public bool IgnoreProjectile
     {
@@ -47,8 +44,11 @@ public class Collideable : Behaviour
         set => ignoreProjectile = value;
     }
 
-    /// <summary>Wired on templates to death events, so that kills advance the daily quest.</summary>
-    public void UpdateQuest(string id) => QuestProgress?.Invoke(id);
+    /// <summary>Wired on templates to this part's events, so that they advance the daily quest.</summary>
+    public void UpdateQuest(string id) => QuestUpdater.Report(id);
+
+    /// <summary>Has the event report a quest task's id through this part.</summary>
+    public void ReportsQuest(TemplateEvent e, string id) => e.Bind(this, nameof(UpdateQuest), id);
 
     public void EnableCollision() => collisionEnabled = true;
 

@@ -24,6 +24,7 @@ public static class Grid
     static UIRateMe? uiRateMeRef;
     static CountdownTimer? countdownTimerRef;
     static DebugMenu? debugMenuRef;
+    static DailyQuest? dailyQuestRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -39,6 +40,7 @@ public static class Grid
     public static UIRateMe? uiRateMe { get { Ensure(); return uiRateMeRef; } }
     public static CountdownTimer? countdownTimer { get { Ensure(); return countdownTimerRef; } }
     public static DebugMenu? debugMenu { get { Ensure(); return debugMenuRef; } }
+    public static DailyQuest? dailyQuest { get { Ensure(); return dailyQuestRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -57,6 +59,7 @@ public static class Grid
         ("CameraControls", c => cameraControlsRef = c as CameraControls),
         ("DebugMenu", c => debugMenuRef = c as DebugMenu),
         ("CountdownTimer", c => countdownTimerRef = c as CountdownTimer),
+        ("DailyQuest", c => dailyQuestRef = c as DailyQuest),
     };
 
     /// <summary>The type names of the services, in lookup order.</summary>
@@ -103,6 +106,7 @@ public static class Grid
         looked = available = false;
         prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
         loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null; debugMenuRef = null;
+        dailyQuestRef = null;
     }
 }
 

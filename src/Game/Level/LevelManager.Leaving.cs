@@ -44,6 +44,7 @@ public partial class LevelManager
             if (GlobalData.MapInfo.GetBestWave(map) < CurrentWave) GlobalData.MapInfo.SetBestWave(map, CurrentWave);
         }
         if (WarRoom.mode == WarRoom.MODE.PLANNING) GlobalData.PlayerStats.ResetMapProgress(true);
+        Grid.dailyQuest?.SaveProgress();
         GlobalData.StoreToSaveData();
         SceneManager.LoadSceneAsync(GameConstants.SCENE_WAR_ROOM);
         StartWaitPhase(3, Phase.LOADING_SCENE);

@@ -201,19 +201,15 @@ public class CollideableTests : CombatTestBase
     [Fact]
     public void A_kill_wired_to_the_quest_hook_reports_the_quest()
     {
-        var reports = new List<string>();
-        Action<string> listen = reports.Add;
-        Collideable.QuestProgress += listen;
-        try
-        {
-            var target = Target(Vector2.Zero, Owner.ENEMY, life: 1);
-            target.OnDieEvent.Bind(target, nameof(Collideable.UpdateQuest), "DESTROY_10_BUCKLERS");
-            Shot(Vector2.Zero, Owner.PLAYER);
-            Steps();
-            engine.Frame();
-            Assert.Equal(new[] { "DESTROY_10_BUCKLERS" }, reports);
-        }
-        finally { Collideable.QuestProgress -= listen; }
+        var quest = Grid.dailyQuest!;
+        var task = new QuestData { id = "KILL_SAND", descriptionId = "ID_QUEST_DESTROY_10_BUCKLERS", maxSteps = 10 };
+        quest.quests = new() { new DailyQuest.DailyQuestInfo { item = task } };
+        var target = Target(Vector2.Zero, Owner.ENEMY, life: 1);
+        target.ReportsQuest(target.OnDieEvent, "KILL_SAND");
+        Shot(Vector2.Zero, Owner.PLAYER);
+        Steps();
+        engine.Frame();
+        Assert.Equal(1, quest.quests[0].step);
     }
 }
 

@@ -29,6 +29,7 @@ public static class Map1Scene
 
         var canvas = UIFactory.CreateCanvas("LevelCanvas", SortingLayers.UI, 10);
         HudTemplate.Build(canvas.transform, level);
+        QuestCompleteNotificationTemplate.Build(level);
         // the swipe area always; the on-screen pad for players who chose it
         VirtualGamepadLayout.Build(canvas.transform,
             withButtons: GlobalData.Settings.GetControlScheme() == GlobalData.Settings.CONTROL_SCHEME.VIRTUAL_PAD);

@@ -38,6 +38,7 @@ public static class PreloadScene
         holder.AddComponent<CameraControls>();
         DebugMenu.Build(holder, cover);
         holder.AddComponent<CountdownTimer>();
+        holder.AddComponent<DailyQuest>();
         // the desktop games service's own screens and its toast, over every scene
         var achievements = AchievementsWindow.Build(holder, windows);
         AchievementToast.Build(holder, cover, achievements.texts);

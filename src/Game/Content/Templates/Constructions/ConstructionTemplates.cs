@@ -41,6 +41,9 @@ public static class ConstructionTemplates
         // the cannon plays its own blast
         cannon.prefabExplode = EffectTemplates.Blast("cannon_blast", SoundManager.SfxIndex.NONE, 0.42f).Scaled(1.5f, 1.5f);
         cannon.hpBar = LifeBar(root, 72);
+        // knocked down built or half-built, it counts the same
+        cannon.ReportsQuest(cannon.OnDestroyed, "DESTROY_CANNON");
+        cannon.ReportsQuest(cannon.OnPrevented, "DESTROY_CANNON");
         // the barrel shows once the carriage stands
         pivot.AddComponent<ShowWhenComplete>();
         return root;
@@ -57,7 +60,9 @@ public static class ConstructionTemplates
         var blast = EffectTemplates.Blast("cannonball_blast", SoundManager.SfxIndex.EXPLODE);
         shot.prefabHitEffect = blast;
         // a good shot knocks it out of the air
-        ThrowTemplates.Shootable(ball, blast);
+        var part = ThrowTemplates.Shootable(ball, blast);
+        part.ReportsQuest(part.OnDieEvent, "DESTROY_CANNONBALL");
+        part.ReportsQuest(shot.OnHitPlayer, "GETHIT_CANNONBALL");
         return ball;
     });
 

@@ -57,8 +57,8 @@ public static class RaiderTemplates
         enemy.carryItemSource = root.transform.FindInTree("carry_item")!.gameObject;
         enemy.bulletSource = root.transform.FindInTree("bullet_source")!.gameObject;
         enemy.prefabParachute = kind == GlobalData.Gnomepedia.EnemyType.PIRATE
-            ? Parachute("level/parachute_pirate", ParachuteWindResistance)
-            : Parachute("level/parachute", ParachuteWindResistance, CanopyColour(kind));
+            ? Parachute("level/parachute_pirate", ParachuteWindResistance, null, "BROWN")
+            : Parachute("level/parachute", ParachuteWindResistance, Canopy(kind));
         if (thief) enemy.prefabSack = Sack();
         return root;
     }
@@ -89,7 +89,7 @@ public static class RaiderTemplates
         var body = mount.mainBody!;
         // in the body's frame, whose pivot is (8, 34) above the squirrel's feet; the canopies clear the rider's hat
         mount.parachuteSource = new[] { body.Child("parachute_source_back", -34, 92), body.Child("parachute_source_front", 20, 98) };
-        mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2, CanopyColour(GlobalData.Gnomepedia.EnemyType.SQUIRREL));
+        mount.prefabParachute = Parachute("level/parachute", ParachuteWindResistance / 2, Canopy(GlobalData.Gnomepedia.EnemyType.SQUIRREL));
         mount.statusBubblePosition = body.Child("status_bubble", 25, 52);
         mount.bulletSource = body.Child("bullet_source", 53, 8);
         mount.carryItemSource = body.Child("carry_item", 0, 10);
@@ -266,21 +266,29 @@ public static class RaiderTemplates
     };
 
     /// <summary>Each kind comes down under its own colour, so the sky tells what is coming.</summary>
-    static Color CanopyColour(GlobalData.Gnomepedia.EnemyType kind) => Color.FromHex(kind switch
+    /// <summary>A kind's canopy: its colour and the colour's name, which a pop reports to the quests; plain white names none.</summary>
+    static (Color tint, string? name) Canopy(GlobalData.Gnomepedia.EnemyType kind)
     {
-        GlobalData.Gnomepedia.EnemyType.RED or GlobalData.Gnomepedia.EnemyType.VANGUARD => "#f47a66",
-        GlobalData.Gnomepedia.EnemyType.BLUE => "#74b4ee",
-        GlobalData.Gnomepedia.EnemyType.ALCHEMIST => "#b592e8",
-        GlobalData.Gnomepedia.EnemyType.ORANGE or GlobalData.Gnomepedia.EnemyType.ENGINEER or GlobalData.Gnomepedia.EnemyType.TINKER => "#f7d154",
-        GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL => "#c39466",
-        _ => "#ffffff",
-    });
+        var (hex, name) = kind switch
+        {
+            GlobalData.Gnomepedia.EnemyType.RED or GlobalData.Gnomepedia.EnemyType.VANGUARD => ("#f47a66", "RED"),
+            GlobalData.Gnomepedia.EnemyType.BLUE => ("#74b4ee", "BLUE"),
+            GlobalData.Gnomepedia.EnemyType.ALCHEMIST => ("#b592e8", "PURPLE"),
+            GlobalData.Gnomepedia.EnemyType.ORANGE or GlobalData.Gnomepedia.EnemyType.ENGINEER or GlobalData.Gnomepedia.EnemyType.TINKER => ("#f7d154", "YELLOW"),
+            GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL => ("#c39466", "BROWN"),
+            _ => ("#ffffff", (string?)null),
+        };
+        return (Color.FromHex(hex), name);
+    }
+
+    static GameObject Parachute(string picture, float windResistance, (Color tint, string? name) canopy) =>
+        Parachute(picture, windResistance, canopy.tint, canopy.name);
 
     /// <summary>
     /// A parachute: its own kinematic body (so its collider is not part of the raider's and never lands it), a
     /// shootable indestructible hit part on the enemy-hit layer, and a controller that appears, idles and pops.
     /// </summary>
-    public static GameObject Parachute(string picture, float windResistance, Color? tint = null)
+    public static GameObject Parachute(string picture, float windResistance, Color? tint = null, string? canopyName = null)
     {
         var go = new GameObject("parachute");
         go.layer = GameLayers.EnemyHit;
@@ -299,6 +307,7 @@ public static class RaiderTemplates
         var chute = go.AddComponent<Parachute>();
         chute.windResistance = windResistance;
         chute.collideable = hit;
+        if (canopyName != null) hit.ReportsQuest(chute.OnPop, "POP_" + canopyName + "PARA");
         var hidden = new ClipBuilder("hidden", 0.1f, true).Scale("", (0, 0, 0), (0.1f, 0, 0)).Build();
         var appear = new ClipBuilder("appear", 0.25f).Scale("", (0, 0.2f, 0.2f), (0.25f, 1, 1)).Build();
         var idle = new ClipBuilder("idle", 1f, true).Scale("", (0, 1, 1), (0.5f, 1.03f, 0.97f), (1, 1, 1)).Smooth().Build();

@@ -44,7 +44,9 @@ public static class ThrowTemplates
         Arm(shot, 1, FlaskSpeed);
         var splash = EffectTemplates.Pop("flask_splash", "level/puff_2", 0.35f, SoundManager.SfxIndex.GLASS_BREAK, new Color(0.75f, 0.95f, 0.6f));
         shot.prefabHitEffect = splash;
-        Shootable(root, splash);
+        var part = Shootable(root, splash);
+        part.ReportsQuest(part.OnDieEvent, "DESTROY_ALCFLASK");
+        part.ReportsQuest(shot.OnHitPlayer, "GETHIT_ALCFLASK");
         return root;
     });
 
@@ -92,12 +94,13 @@ public static class ThrowTemplates
     }
 
     /// <summary>One player shot breaks it, with the same effect as when it lands.</summary>
-    public static void Shootable(GameObject root, GameObject effect)
+    public static Collideable Shootable(GameObject root, GameObject effect)
     {
         var part = root.AddComponent<Collideable>();
         part.owner = GameConstants.Owner.ENEMY;
         part.reaction = Collideable.CollisionReaction.ABSORBS;
         part.life = 1;
         part.prefabDestroyEffect = effect;
+        return part;
     }
 }
