@@ -80,6 +80,22 @@ public sealed class GnomepediaControls : Behaviour, IHubScreen, IPointerDownHand
     // a press anywhere stops the glide where it is
     public void OnPointerDown(PointerEventData eventData) => AutoScroll = false;
 
+    /// <summary>
+    /// The built-in player's visit: it reads the page of the latest kind it has met, then leaves. False when it has
+    /// met none yet (it only leaves).
+    /// </summary>
+    public bool AutoChoose()
+    {
+        var latest = Cells.LastOrDefault(c => c.data != null && !GlobalData.Gnomepedia.IsLocked((int)c.data.enemyType));
+        if (latest != null)
+        {
+            if (latest.isActiveAndEnabled) latest.Select();
+            else UpdateInfo(latest.data!);
+        }
+        Hide();
+        return latest != null;
+    }
+
     public static string EnemySpeedToString(EnemyData.EnemySpeed speed) =>
         (int)speed is >= 0 and <= 4 ? StringTable.StringById(EnemyData.SpeedStringId(speed), 0) : "Unknown";
 

@@ -86,6 +86,8 @@ public sealed class MarketMenu : UIList, IHubScreen
     {
         selectedItemIndex = index;
         MoveCursor();
+        // a pack bought straight from its button mutes the row in the same frame, so the old pick lets go here
+        foreach (var item in ItemList) if (item.Index != index) item.SetHighlight(false);
         if (counter != null) counter.text = $"{index + 1} / {itemCount}";
         if (scrollRect?.viewport is { } view && scrollRect.content is { } content)
             ScrollPosition = ListCentring.Position(view.rect.width, content.rect.width, itemSpacing, index - 1);

@@ -217,4 +217,15 @@ public class GnomepediaTests
         Assert.True(s.hub.game.RunUntil(() => !(s.page.gameObject.activeInHierarchy && s.page.enabled), 1));
         Assert.Empty(s.hub.game.Errors);
     }
+
+    [Theory]
+    [InlineData(false, "???")]
+    [InlineData(true, "Wingrider")]
+    public void The_built_in_player_reads_the_latest_kind_it_met_and_leaves(bool met, string page)
+    {
+        using var s = met ? new Encyclopedia(Kind.GREEN, Kind.WINGRIDER) : new Encyclopedia();
+        Assert.Equal(met, s.page.AutoChoose());
+        Assert.Equal(page, s.page.infoName!.text);
+        Assert.True(s.hub.game.RunUntil(() => !s.page.gameObject.activeInHierarchy, 1));
+    }
 }

@@ -146,10 +146,12 @@ public class MarketTests
         Assert.Equal(MarketMenu.STATES.MENU, s.menu.state);
         Assert.True(s.menu.isActiveAndEnabled); // the Escape answered the store, not the market
         // and the next purchase goes through as usual, by mouse this time
-        s.hub.Click(s.Item("repair_150").buttonBuy!.gameObject);
+        s.hub.Click(s.Item("supply_20").buttonBuy!.gameObject); // the pack beside the picked one
         Assert.True(s.Box.IsVisible);
+        Assert.Equal(new[] { s.Item("supply_20").Index }, s.menu.Items.Where(i => i.highlightImage!.activeSelf).Select(i => i.Index));
         s.hub.Click(s.Box.hintYes!);
-        Assert.Equal(155, GetCurrency(Type.REPAIRKIT));
+        Assert.Equal(25, GetCurrency(Type.STOCKCRATE));
+        Assert.Equal(5, GetCurrency(Type.REPAIRKIT));
     }
 
     [Fact]
