@@ -7,16 +7,17 @@ namespace BarnGuard.Game;
 public sealed class UIRisingText : Behaviour
 {
     public float duration = 1.4f;
-    public float rise = 70;
+    public float rise = 45;
     [NonSerialized] float started;
     [NonSerialized] Vector2 from;
 
     public Text? text => GetComponentInChildren<Text>(true);
 
-    /// <summary>Shows the text with its icon over a UI rectangle (a counter), rising from its middle.</summary>
+    /// <summary>Shows the text with its icon over a UI rectangle (a counter), rising from just above it.</summary>
     public static UIRisingText Show(RectTransform at, string text, string icon)
     {
         var root = UIFactory.CreateRect("rising_text", at.transform, new Vector2(180, 48));
+        root.anchoredPosition = new Vector2(0, 34); // just over the counter, so its own figure stays readable
         root.gameObject.AddComponent<CanvasGroup>();
         var picture = UIFactory.CreateImage(root.transform, "icon", Color.white, Art.Get(icon), new Vector2(40, 40));
         picture.rectTransform.anchoredPosition = new Vector2(-50, 0);

@@ -10,8 +10,8 @@ namespace BarnGuard.Game;
 /// </summary>
 public static class GnomepediaTemplate
 {
-    const float CellWidth = 110, CellHeight = 130, PitchX = 118, PitchY = 140;
-    static readonly Vector2 ChipSize = new(118, 34);
+    const float CellWidth = 118, CellHeight = 130, PitchX = 124, PitchY = 140;
+    static readonly Vector2 ChipSize = new(112, 34);
 
     public static GnomepediaControls Build(Transform canvas)
     {
@@ -23,7 +23,7 @@ public static class GnomepediaTemplate
 
         // the grid: a clipped view over a column of rows that scrolls up and down
         var root = UIFactory.CreateRect("scroll", board.transform, new Vector2(PitchX * 6 + 16, 548));
-        root.anchoredPosition = new Vector2(-215, -22);
+        root.anchoredPosition = new Vector2(-196, -22);
         var viewport = UIFactory.CreateRect("viewport", root.transform);
         viewport.Stretch();
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -63,7 +63,7 @@ public static class GnomepediaTemplate
         if (cells.Count > 0) cells[0].defaultSelected = true;
 
         Info(board.transform, page);
-        HubWindowKit.Button(board.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(365, -262), new Vector2(190, 64), page.OnClick_Close);
+        HubWindowKit.Button(board.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(380, -262), new Vector2(190, 64), page.OnClick_Close);
         page.panel = motion;
         return page;
     }
@@ -89,29 +89,29 @@ public static class GnomepediaTemplate
         var body = UIFactory.CreateImage(frame.transform, "body", Color.white, Art.Get("ui/frame"), new Vector2(CellWidth, CellHeight));
         body.raycastTarget = false;
 
-        var icon = UIFactory.CreateImage(frame.transform, "icon", Color.white, null, new Vector2(92, 92));
-        icon.rectTransform.anchoredPosition = new Vector2(0, 14);
+        var icon = UIFactory.CreateImage(frame.transform, "icon", Color.white, null, new Vector2(88, 88));
+        icon.rectTransform.anchoredPosition = new Vector2(0, 16);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         cell.icon = icon;
         var lockIcon = UIFactory.CreateImage(frame.transform, "locked", Color.white, Art.Get(GnomepediaThumbnail.LOCK_ICON), new Vector2(60, 60));
-        lockIcon.rectTransform.anchoredPosition = new Vector2(0, 14);
+        lockIcon.rectTransform.anchoredPosition = new Vector2(0, 16);
         lockIcon.raycastTarget = false;
         cell.lockedIcon = lockIcon.gameObject;
         var boss = UIFactory.CreateImage(frame.transform, "boss", Color.white, Art.Get("ui/icon_boss"), new Vector2(38, 38));
-        boss.rectTransform.anchoredPosition = new Vector2(38, 52);
+        boss.rectTransform.anchoredPosition = new Vector2(42, 52);
         boss.raycastTarget = false;
         cell.bossIcon = boss;
 
-        var name = UIFactory.CreateText(frame.transform, "", 14, TextAnchor.MiddleCenter, null, "name");
+        var name = UIFactory.CreateText(frame.transform, "", 15, TextAnchor.MiddleCenter, null, "name");
         name.font = Fonts.Body;
         name.color = GameStyle.Ink;
         name.resizeTextForBestFit = true;
-        name.resizeTextMinSize = 10;
-        name.resizeTextMaxSize = 14;
+        name.resizeTextMinSize = 12;
+        name.resizeTextMaxSize = 15;
         name.raycastTarget = false;
-        name.rectTransform.sizeDelta = new Vector2(CellWidth - 8, 24);
-        name.rectTransform.anchoredPosition = new Vector2(0, -50);
+        name.rectTransform.sizeDelta = new Vector2(CellWidth - 10, 22);
+        name.rectTransform.anchoredPosition = new Vector2(0, -43);
         cell.textName = name;
         return cell;
     }
@@ -119,8 +119,8 @@ public static class GnomepediaTemplate
     /// <summary>The picked kind's page on a dark plate: portrait, name, score and speed, description, specials.</summary>
     static void Info(Transform board, GnomepediaControls page)
     {
-        var plate = UIFactory.CreateImage(board, "info", Color.white, Art.Get("ui/panel_dark"), new Vector2(410, 480));
-        plate.rectTransform.anchoredPosition = new Vector2(365, 18);
+        var plate = UIFactory.CreateImage(board, "info", Color.white, Art.Get("ui/panel_dark"), new Vector2(384, 480));
+        plate.rectTransform.anchoredPosition = new Vector2(380, 18);
         var t = plate.transform;
 
         var portrait = UIFactory.CreateImage(t, "portrait", Color.white, null, new Vector2(170, 170));
@@ -160,7 +160,7 @@ public static class GnomepediaTemplate
         description.resizeTextForBestFit = true;
         description.resizeTextMinSize = 14;
         description.resizeTextMaxSize = 19;
-        description.rectTransform.sizeDelta = new Vector2(370, 92);
+        description.rectTransform.sizeDelta = new Vector2(350, 92);
         description.rectTransform.anchoredPosition = new Vector2(0, -118);
         page.infoDescription = description;
 
