@@ -88,6 +88,22 @@ public class GnomepediaTests
         Assert.False(sand.icon!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void Every_drawn_kind_has_its_portrait_and_no_other_kind_has_a_picture_yet()
+    {
+        using var game = new GameHarness("war_room");
+        Assert.True(game.RunUntil(() => game.Scene == "war_room", 10));
+        var drawn = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders"))
+                             .Select(d => Path.GetFileName(d)).ToHashSet();
+        Assert.Equal(13, drawn.Count);
+        foreach (var data in Grid.dataFactory!.enemyList)
+        {
+            var folder = data.enemyType.ToString().ToLowerInvariant();
+            if (drawn.Contains(folder)) Assert.Equal($"raiders/{folder}/portrait", data.icon?.key);
+            else Assert.Null(data.icon);
+        }
+    }
+
     [Theory]
     [InlineData(Kind.VANGUARD, false)] // a thief with a shield and armour, but not met: nothing shows
     [InlineData(Kind.VANGUARD, true)]
