@@ -233,4 +233,35 @@ public class MarketTests
         ReadSaveBack();
         Assert.Equal(after, GetCurrency(Type.GEM));
     }
+
+    /// <summary>A store that is asked for its products and answers only when told to.</summary>
+    sealed class LateStore : IStoreService
+    {
+        public bool IsInitialized { get; private set; }
+        public void Initialize(IReadOnlyList<string> productIds, Action<bool> done) { }
+        public void Answer() => IsInitialized = true;
+        public StoreProduct? Product(string id) => IsInitialized ? new StoreProduct(id, "Pack " + id, "1.99") : null;
+        public void Purchase(string productId, Action<StoreProduct> succeeded, Action<string, StoreFailure> failed) => failed(productId, StoreFailure.Failed);
+    }
+
+    [Fact]
+    public void A_store_that_answers_late_keeps_the_market_closed_until_then_and_then_shows_its_titles()
+    {
+        var late = new LateStore();
+        Store.Service = late;
+        try
+        {
+            using var hub = new HubFixture();
+            var menu = MarketMenuTemplate.Build(hub.canvas);
+            Assert.False(MarketMenu.IsAvailable());
+            late.Answer();
+            Assert.True(MarketMenu.IsAvailable());
+            menu.gameObject.SetActive(true);
+            menu.Show();
+            hub.game.Run(0.5f);
+            Assert.Equal("Pack gems_400", menu.Items[3].itemName!.text);
+            Assert.Equal("1.99", menu.Items[3].itemCost!.text);
+        }
+        finally { Store.Service = new LocalStore(); }
+    }
 }
