@@ -24,6 +24,8 @@ public sealed class UpgradeCardsDeck : Behaviour
     public UpgradeCardDetails? cardDetails;
     /// <summary>The prices of the picked card while it is locked.</summary>
     public Text? lockedCoinCost, lockedRepairKitCost, lockedSupplyKitCost;
+    /// <summary>The name of the face whose cards are shown.</summary>
+    public Text? faceName;
 
     [NonSerialized] public List<UpgradeCardData>[] upgradeCards = Enumerable.Range(0, FACE_COUNT).Select(_ => new List<UpgradeCardData>()).ToArray();
     [NonSerialized] public UpgradeCardData.CARD_ID forReplacement;
@@ -57,6 +59,7 @@ public sealed class UpgradeCardsDeck : Behaviour
     public void RefreshDeck(bool updateCursor)
     {
         var cards = upgradeCards[activeFaceIndex];
+        if (faceName != null) faceName.text = FaceName((UpgradeCardData.CARD_FACE)activeFaceIndex);
         pageCount = (cards.Count + CARDS_PER_PAGE - 1) / CARDS_PER_PAGE;
         page = Math.Clamp(page, 0, Math.Max(0, pageCount - 1));
         if (textPage != null) textPage.text = "Page " + (page + 1).ToString(CultureInfo.InvariantCulture) + "/" + pageCount.ToString(CultureInfo.InvariantCulture);
@@ -79,6 +82,13 @@ public sealed class UpgradeCardsDeck : Behaviour
             activeSlotIndex = 0;
             PlaceCursor();
         }
+    }
+
+    /// <summary>A face as a name ("Kookai"); names are the same in every language.</summary>
+    public static string FaceName(UpgradeCardData.CARD_FACE face)
+    {
+        var name = face.ToString();
+        return name[..1] + name[1..].ToLowerInvariant();
     }
 
     void PlaceCursor()
@@ -110,7 +120,8 @@ public sealed class UpgradeCardsDeck : Behaviour
     {
         if (text == null) return;
         text.text = amount.ToString(CultureInfo.InvariantCulture);
-        text.color = GlobalData.Currencies.GetCurrency(type) < amount ? UpgradeCardDetails.Short : GameStyle.Ink;
+        // cream on the dark plate; a price the player cannot meet in the light red that reads there
+        text.color = GlobalData.Currencies.GetCurrency(type) < amount ? MapSelectControls.ShortColor : GameStyle.Cream;
     }
 
     public void SwitchFace(int index)

@@ -89,8 +89,17 @@ public class UpgradesMenuTests
         Assert.True(s.DetailsOpen);
         Assert.Same(card, s.Details.data);
         Assert.True(s.Details.unlockButton!.activeSelf);
-        s.hub.Tap(Key.Enter); // Unlock
-        s.hub.game.Run(0.1f);
+        var reports = new List<string>();
+        void Sink(LogLevel level, string text) { if (text.StartsWith("Report Progress on ")) lock (reports) reports.Add(text); }
+        Debug.AddSink(Sink);
+        try
+        {
+            s.hub.Tap(Key.Enter); // Unlock
+            s.hub.game.Run(0.1f);
+        }
+        finally { Debug.RemoveSink(Sink); }
+        // a Monom card steps the Monom achievement once; nothing else does
+        lock (reports) Assert.Equal(bought && card.face == Face.MONOM ? new[] { "Report Progress on ACHIEVEMENT_ID_MONOM_UNLOCKED" } : Array.Empty<string>(), reports);
 
         Assert.Equal(bought, !GlobalData.UpgradeCardsInventory.IsUpgradeLocked(id));
         long[] held = { gold, kits, crates };

@@ -60,10 +60,11 @@ public static class UpgradesMenuTemplate
         var deck = window.AddComponent<UpgradeCardsDeck>();
         deck.panel = motion;
         var board = HubWindowKit.Board(window.transform, new Vector2(1180, 640), new Vector2(0, -20));
+        deck.faceName = HubWindowKit.Header(board.transform, "ID_UPGRADES", 312);
 
-        // a tab per face along the top edge, its portrait on it
+        // a tab per face under the ribbon, its portrait on it
         var strip = UIFactory.CreateRect("tabs", board.transform, new Vector2(1050, 96));
-        strip.anchoredPosition = new Vector2(0, 262);
+        strip.anchoredPosition = new Vector2(0, 200);
         var tabs = strip.gameObject.AddComponent<UITabbedMenu>();
         var tabList = new UITab[UpgradeCardsDeck.FACE_COUNT];
         for (int f = 0; f < tabList.Length; f++)
@@ -89,14 +90,14 @@ public static class UpgradesMenuTemplate
         {
             int index = k;
             var spot = UIFactory.CreateRect("card_slot_" + k, board.transform, DeckCard);
-            spot.anchoredPosition = new Vector2(-363 + 242 * k, 20);
+            spot.anchoredPosition = new Vector2(-363 + 242 * k, -6);
             views[k] = CardView(spot.transform, "card", DeckCard);
             views[k].frameImage!.gameObject.AddComponent<Button>().onClick.AddListener(() => deck.OnClick_CardSlot(index));
         }
         deck.cardSlots = views;
 
-        var previous = HubWindowKit.Button(board.transform, "<", new Vector2(-530, 20), new Vector2(72, 96), () => deck.PreviousPage(true), 40);
-        var next = HubWindowKit.Button(board.transform, ">", new Vector2(530, 20), new Vector2(72, 96), () => deck.NextPage(true), 40);
+        var previous = HubWindowKit.Button(board.transform, "<", new Vector2(-530, -6), new Vector2(72, 96), () => deck.PreviousPage(true), 40);
+        var next = HubWindowKit.Button(board.transform, ">", new Vector2(530, -6), new Vector2(72, 96), () => deck.NextPage(true), 40);
         deck.buttonPrevious = previous.gameObject;
         deck.buttonNext = next.gameObject;
         var page = GameStyle.Label(board.transform, "", 24, Fonts.Body, "page");
