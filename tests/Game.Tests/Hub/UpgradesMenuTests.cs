@@ -111,9 +111,16 @@ public class UpgradesMenuTests
             Assert.False(s.Details.unlockButton.activeSelf);
             Assert.True(s.Details.equipButton!.activeSelf);
             Assert.False(s.Details.cardImage!.IsLocked);
-            ReadSaveBack(); // paid for, so kept at once
+            // Enter again equips it: the details and the deck close, the slot holds it
+            s.hub.Tap(Key.Enter);
+            s.hub.game.Run(0.8f);
+            Assert.False(s.DetailsOpen || s.DeckOpen);
+            Assert.Equal(id, GlobalData.ActiveUpgrades.GetUpgradeId(0));
+            Assert.True(s.menu.activeUpgradesList[0].frameImage!.gameObject.activeInHierarchy);
+            ReadSaveBack(); // paid for, so kept at once; the slot only when the screen is left
             Assert.False(GlobalData.UpgradeCardsInventory.IsUpgradeLocked(id));
             Assert.Equal(held[0], GetCurrency(Type.GOLD));
+            Assert.Equal(CardId.NONE, GlobalData.ActiveUpgrades.GetUpgradeId(0));
             return;
         }
         Assert.True(Box.IsVisible);
