@@ -137,7 +137,8 @@ public sealed class UpgradeCardDetails : Behaviour
 
     void Burst()
     {
-        if (particleEffects == null || cardImage == null) return;
+        // unseen (the built-in player's unlock), a burst would wait and play when the details are next opened
+        if (particleEffects == null || cardImage == null || !gameObject.activeInHierarchy) return;
         var burst = EngineObject.Instantiate(particleEffects, cardImage.transform);
         burst.transform.localPosition = System.Numerics.Vector3.Zero;
         burst.SetActive(true);

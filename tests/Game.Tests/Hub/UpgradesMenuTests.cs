@@ -320,6 +320,7 @@ public class UpgradesMenuTests
         Assert.Equal(CardId.ARMOR_PLUS_5, GlobalData.ActiveUpgrades.GetUpgradeId(0));
         Assert.Equal(new long[] { 600, 0, 2 }, new[] { GetCurrency(Type.GOLD), GetCurrency(Type.REPAIRKIT), GetCurrency(Type.STOCKCRATE) });
         Assert.Equal(GameConstants.CART_ARMOR_DEFAULT + 5, GlobalData.PlayerStats.maxLife);
+        Assert.Empty(s.Details.cardImage!.GetComponentsInChildren<UIFlourish>(true)); // no unseen burst left to play later
 
         s.menu.gameObject.SetActive(true);
         s.menu.Show();
