@@ -56,7 +56,8 @@ public sealed class UpgradeCardDetails : Behaviour
 
     static void Mark(Text? price, bool locked, GlobalData.Currencies.Type type, long amount)
     {
-        if (price != null) price.color = locked && GlobalData.Currencies.GetCurrency(type) < amount ? Short : GameStyle.Ink;
+        // once it is owned the prices are only a record, so they step back
+        if (price != null) price.color = !locked ? GameStyle.Ink.WithAlpha(0.4f) : GlobalData.Currencies.GetCurrency(type) < amount ? Short : GameStyle.Ink;
     }
 
     /// <summary>True when the player holds every one of the three prices.</summary>
