@@ -86,7 +86,7 @@ public sealed class PowerPilot : Behaviour
         ID.HEAL or ID.SHELL or ID.SHELL_II or ID.SHELL_III => GlobalData.PlayerStats.LifePercent() < lowLife,
         ID.RESTOCK or ID.BARRIER or ID.BARRIER_II or ID.BARRIER_III => GlobalData.PlayerStats.StockPercent() < lowStock,
         ID.CURE => Ailing(),
-        ID.SLOW_TIME => LevelManager.Instance is { EnemyTimeScale: >= 1 } && InPlay<EnemyBase>.All.Count >= crowd * 2,
+        ID.SLOW_TIME => LevelManager.Instance is { EnemyTimeScale: >= 1 } && InPlay<EnemyBase>.All.Count > crowd,
         _ => false,
     };
 

@@ -43,7 +43,7 @@ public static class PowerTemplates
             (ID.BARRIER, 3, Color.white), (ID.BARRIER_II, 5, new Color(0.7f, 0.9f, 1f)), (ID.BARRIER_III, 8, new Color(1f, 0.88f, 0.55f)),
         };
         foreach (var b in barriers) t[b.id] = Barrier(b.id.ToString().ToLowerInvariant(), b.life, b.tint);
-        t[ID.SLOW_TIME] = EffectTemplates.Pop("slow_time", "powers/slow_time", 1.4f, SoundManager.SfxIndex.SLOW_TIME, Color.white, 0.3f, 2.6f);
+        t[ID.SLOW_TIME] = SlowTime();
     }
 
     // ---- shots ----------------------------------------------------------------------------------------------
@@ -154,6 +154,21 @@ public static class PowerTemplates
         shot.prefabHitEffect = EffectTemplates.Blast("flame_throw_hit", SoundManager.SfxIndex.EXPLODE);
         shot.spawnHitEffectRealtime = true;
         return root;
+    });
+
+    /// <summary>A great pale clock over the field for as long as the raiders are slowed.</summary>
+    static GameObject SlowTime() => Engine.Current.BuildTemplate(() =>
+    {
+        const float seconds = PlayerControls.SLOW_TIME_DURATION;
+        var go = new GameObject("slow_time").Picture("powers/slow_time", SortingLayers.Actors, Order);
+        var clip = new ClipBuilder("slow_time", seconds)
+            .Scale("", (0, 0.3f), (0.35f, 2.3f), (seconds, 2.5f))
+            .Rotate("", new Keyframe(0, 0), new Keyframe(seconds, -30))
+            .Alpha("", new Keyframe(0, 0.9f), new Keyframe(0.6f, 0.55f), new Keyframe(seconds - 0.6f, 0.45f), new Keyframe(seconds, 0))
+            .Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = EffectTemplates.OnceThenGone("slow_time", clip);
+        go.AddComponent<OneShotEffect>().soundEffect = SoundManager.SfxIndex.SLOW_TIME;
+        return go;
     });
 
     // ---- shields ---------------------------------------------------------------------------------------------
