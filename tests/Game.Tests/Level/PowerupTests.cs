@@ -197,6 +197,9 @@ public class PowerupTests
         Assert.Equal(left - 4, slot.ChargesLeft());
         // spending charges leaves the run state as the last assignment wrote it
         Assert.Equal(left, GlobalData.PlayerStats.powerCharges[1]);
+        var told = visit.Named(GameConstants.ANALYTICS_CUSTOM_EVENT_POWERUP).ToList();
+        Assert.Equal(2, told.Count);
+        Assert.All(told, e => Assert.Equal("Resupply", e.Parameters[GameConstants.ANALYTICS_PARAMETER_SCENE]));
     }
 
     [Fact]

@@ -34,13 +34,15 @@ public sealed class PowerPilot : Behaviour
     /// <summary>How much the player wants a power now: offensive by strength, defensive by what is running low.</summary>
     public static int Worth(ID id)
     {
+        // the cage's menders count for more while the cage is worse off than the barn, the barn's the other way round
         bool hurt = GlobalData.PlayerStats.LifePercent() <= GlobalData.PlayerStats.StockPercent();
+        int cage = hurt ? 4 : 0, barn = hurt ? 0 : 4;
         return id switch
         {
             ID.CHAIN_LIGHTNING => 9, ID.WIND_BOOMERANG => 8, ID.MAGIC_MISSILE_III => 7, ID.WIND_BLADE => 6, ID.ELECTRO_ORB => 5,
             ID.FLAME_THROW => 4, ID.POWER_BURST => 3, ID.MAGIC_MISSILE_II => 2, ID.MAGIC_MISSILE => 1,
-            ID.SHELL_III or ID.SHELL_II or ID.SHELL or ID.HEAL => hurt ? 8 - (int)(ID.SHELL_III - id) % 5 : 3,
-            ID.BARRIER_III or ID.BARRIER_II or ID.BARRIER or ID.RESTOCK => hurt ? 3 : 8 - (int)(ID.BARRIER_III - id) % 5,
+            ID.SHELL_III => 4 + cage, ID.SHELL_II => 3 + cage, ID.SHELL => 2 + cage, ID.HEAL => 1 + cage,
+            ID.BARRIER_III => 4 + barn, ID.BARRIER_II => 3 + barn, ID.BARRIER => 2 + barn, ID.RESTOCK => 1 + barn,
             ID.SLOW_TIME => 5,
             ID.CURE => 2,
             _ => 0,

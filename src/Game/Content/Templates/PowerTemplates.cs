@@ -18,8 +18,8 @@ public static class PowerTemplates
     public static void Register(PrefabFactory f)
     {
         f.powerUpDrop = Pickup();
-        f.powerUpChargeOrbOffensive = Orb("orb_offensive", "powers/orb_red", HudPowerPanel.SlotOffensive);
-        f.powerUpChargeOrbDefensive = Orb("orb_defensive", "powers/orb_blue", HudPowerPanel.SlotDefensive);
+        f.powerUpChargeOrbOffensive = Orb("orb_offensive", "powers/orb_red", HudPowerPanel.SlotOffensive, Color.FromHex("#f47a66"));
+        f.powerUpChargeOrbDefensive = Orb("orb_defensive", "powers/orb_blue", HudPowerPanel.SlotDefensive, Color.FromHex("#74b4ee"));
         var t = f.powerupTable.dictionary;
         t[ID.MAGIC_MISSILE] = Missile("magic_missile", new Color(0.85f, 0.72f, 1f));
         t[ID.MAGIC_MISSILE_II] = Missile("magic_missile_ii", new Color(0.62f, 0.89f, 1f));
@@ -276,13 +276,15 @@ public static class PowerTemplates
     });
 
     /// <summary>A glowing orb with a short trail, over the HUD, that flies to the slot named.</summary>
-    static GameObject Orb(string name, string picture, string slot) => Engine.Current.BuildTemplate(() =>
+    static GameObject Orb(string name, string picture, string slot, Color glow) => Engine.Current.BuildTemplate(() =>
     {
         var root = new GameObject(name).Picture(picture, SortingLayers.HUD, 5);
         var trail = root.AddComponent<TrailRenderer>();
         trail.time = 0.25f;
         trail.startWidth = 14;
         trail.endWidth = 0;
+        trail.startColor = glow;
+        trail.endColor = glow.WithAlpha(0);
         var orb = root.AddComponent<PowerupChargeOrb>();
         orb.targetUIName = slot;
         orb.prefabUIEffect = SlotFlash(name + "_flash");
