@@ -21,14 +21,35 @@ public sealed class PowerPilot : Behaviour
     [NonSerialized] UIPowerPanel? panel;
     [NonSerialized] float nextPress;
 
-    /// <summary>What to shoot at on this pickup: its parachute when it shows the power wanted, else the pickup; none once captured.</summary>
+    /// <summary>
+    /// What to shoot at on this pickup: the pickup while the power it will show once the shots already on their
+    /// way have struck is not the one wanted, else its parachute; none once captured.
+    /// </summary>
     public static Component? AimFor(PowerUp pickup)
     {
-        if (pickup.isCaptured || pickup.parent == null || pickup.Shown is not { } shown) return null;
+        var list = pickup.parent?.powerUpList;
+        if (pickup.isCaptured || list == null || list.Count == 0) return null;
         int best = 0;
-        foreach (var p in pickup.parent.powerUpList) best = Math.Max(best, Worth(p.id));
-        if (Worth(shown.id) < best) return pickup;
+        foreach (var p in list) best = Math.Max(best, Worth(p.id));
+        var coming = list[(pickup.powerUpDataIndex + ShotsOnTheWay(pickup)) % list.Count];
+        if (Worth(coming.id) < best) return pickup;
         return pickup.parachute != null && pickup.parachute && pickup.parachute.gameObject.activeInHierarchy ? pickup.parachute : null;
+    }
+
+    /// <summary>The player's shots flying west at the pickup's height that have not reached it yet.</summary>
+    static int ShotsOnTheWay(PowerUp pickup)
+    {
+        if (pickup.GetComponent<Collider2D>() is not { } box) return 0;
+        var b = box.bounds;
+        int n = 0;
+        var shots = InPlay<Projectile>.All;
+        for (int i = 0; i < shots.Count; i++)
+        {
+            if (shots[i] is not ProjectileStraight s || s.owner != GameConstants.Owner.PLAYER) continue;
+            var p = s.transform.position;
+            if (p.X > b.max.X && s.dest.X < p.X && p.Y >= b.min.Y && p.Y <= b.max.Y) n++;
+        }
+        return n;
     }
 
     /// <summary>How much the player wants a power now: offensive by strength, defensive by what is running low.</summary>
