@@ -16,6 +16,8 @@ public sealed class PowerPilot : Behaviour
     public float lowLife = 0.6f, lowStock = 0.75f;
     /// <summary>A person presses a power button at most this often.</summary>
     public float pressInterval = 0.6f;
+    /// <summary>And looks at the slots and the field every tenth of a second or so.</summary>
+    public float lookInterval = 0.1f;
 
     [NonSerialized] CageControls? cage;
     [NonSerialized] UIPowerPanel? panel;
@@ -77,6 +79,7 @@ public sealed class PowerPilot : Behaviour
         if (cage == null || panel == null) return;
         cage.VirtualAxisPow1 = cage.VirtualAxisPow2 = 0;
         if (LevelManager.Instance is not { SessionStarted: true, IsPaused: false } || Time.time < nextPress) return;
+        nextPress = Time.time + lookInterval;
         if (panel.powerSlot.Count > 0 && Ready(panel.powerSlot[0]) && OffensiveHelps()) Press(1);
         else if (panel.powerSlot.Count > 1 && Ready(panel.powerSlot[1]) && DefensiveHelps(panel.powerSlot[1].GetId())) Press(2);
     }
