@@ -62,24 +62,23 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>The upgrade cards that top up both power slots at the start of every wave; the first that applies wins.</summary>
+    /// <summary>
+    /// The upgrade cards that top up both power slots at the start of every wave; the first that applies wins. The
+    /// slots' counts change alone: the run state keeps what the last assignment wrote.
+    /// </summary>
     static void WaveStartRecharge()
     {
+        if (UIPowerPanel.Find() is not { } panel) return;
         int cap = GlobalData.PlayerStats.powerUpSlotsCap;
-        if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.RECHARGE_25))
-            RechargeToLevel((int)Math.Round(cap * 0.25, MidpointRounding.ToEven));
-        else if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.RECHARGE_50))
-            RechargeToLevel((int)Math.Round(cap * 0.5, MidpointRounding.ToEven));
-        else if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.BETTER_RECHARGE))
-            GlobalData.PlayerStats.Recharge(6);
-    }
-
-    /// <summary>Raises both slots' charges to the level; a slot already above it keeps its charges.</summary>
-    static void RechargeToLevel(int level)
-    {
-        var charges = GlobalData.PlayerStats.powerCharges;
-        for (int i = 0; i < charges.Length; i++)
-            charges[i] = Math.Clamp(Math.Max(charges[i], level), 0, GlobalData.PlayerStats.powerUpSlotsCap);
+        foreach (var slot in panel.powerSlot)
+        {
+            if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.RECHARGE_25))
+                slot.RechargeToLevel((int)Math.Round(cap * 0.25, MidpointRounding.ToEven));
+            else if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.RECHARGE_50))
+                slot.RechargeToLevel((int)Math.Round(cap * 0.5, MidpointRounding.ToEven));
+            else if (GlobalData.ActiveUpgrades.IsUpgradeActive(UpgradeCardData.CARD_ID.BETTER_RECHARGE))
+                slot.Recharge(6);
+        }
     }
 
     void RefreshEnemyCount()

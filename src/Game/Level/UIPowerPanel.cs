@@ -13,7 +13,6 @@ public sealed class UIPowerPanel : Behaviour, IPowerSlots
     public List<UIPowerSlot> powerSlot = new();
     [NonSerialized] public int nextFreeSlot;
     [NonSerialized] public int activePower = -1;
-    [NonSerialized] public bool refreshHighlight;
 
     public static UIPowerPanel? Find() => GameObject.Find(OBJECT_NAME)?.GetComponent<UIPowerPanel>();
 
@@ -54,11 +53,4 @@ public sealed class UIPowerPanel : Behaviour, IPowerSlots
     public int GetActivePower() => activePower;
     public void SetActivePower(int index) { }
     public PowerupData? UseActivePower() => activePower < 0 ? null : UsePower(activePower);
-
-    protected override void Update()
-    {
-        if (CombatWorld.IsPaused) return;
-        // the cage reads the same buttons; this only keeps the slots' own answer current
-        foreach (var s in powerSlot) s.CheckHotKeyPress();
-    }
 }

@@ -25,7 +25,15 @@ public sealed class UIPowerSlot : Behaviour
 
     static float Tick => CombatWorld.Clock;
     static float PlayerTimeScale => LevelManager.Instance is { } l && l ? l.PlayerTimeScale : 1;
-    int ShownCharges => chargeText != null && int.TryParse(chargeText.text, out int n) ? n : 0;
+    // the count on the badge, kept beside its text so the frame need not read the text back
+    [NonSerialized] int shownCharges;
+    int ShownCharges => chargeText != null ? shownCharges : 0;
+
+    void ShowCount(int n)
+    {
+        shownCharges = n;
+        if (chargeText != null) chargeText.text = n.ToString();
+    }
 
     protected override void Awake() => powerUpProperties = new PowerupData { id = PowerupData.POWERUP_ID.NONE };
 
@@ -79,7 +87,7 @@ public sealed class UIPowerSlot : Behaviour
     {
         if (icon != null) icon.gameObject.SetActive(on);
         if (button != null) button.interactable = on;
-        if (chargeText != null) chargeText.text = chargesLeft.ToString();
+        ShowCount(chargesLeft);
     }
 
     public void SetCharge(int n)
@@ -93,7 +101,7 @@ public sealed class UIPowerSlot : Behaviour
         }
         SoundManager.PlaySfx(SoundManager.SfxIndex.CHARGE_UP, 0.5f);
         chargesLeft = n;
-        if (chargeText != null) chargeText.text = n.ToString();
+        ShowCount(n);
     }
 
     public void RechargeToLevel(int limit)
@@ -114,7 +122,7 @@ public sealed class UIPowerSlot : Behaviour
     {
         if (cooldown != null && cooldown.fillAmount > 0 && powerUpProperties.cooldown > 0)
             cooldown.fillAmount = MathF.Max(0, cooldown.fillAmount - Time.deltaTime * PlayerTimeScale / powerUpProperties.cooldown);
-        if (chargeText != null && ShownCharges != chargesLeft) chargeText.text = chargesLeft.ToString();
+        if (shownCharges != chargesLeft) ShowCount(chargesLeft);
         if (highlight != null && highlight.activeSelf != active) highlight.SetActive(active);
     }
 }

@@ -488,10 +488,17 @@ public class LevelPhaseTests
         {
             GlobalData.ActiveUpgrades.AssignUpgrade(0, card);
             GlobalData.PlayerStats.powerUpSlotsCap = cap;
-            GlobalData.PlayerStats.powerCharges[0] = GlobalData.PlayerStats.powerCharges[1] = before;
         });
+        visit.Game.Run(0.1f);
+        var slots = UIPowerPanel.Find()!.powerSlot;
+        slots[0].AssignPower(Grid.dataFactory!.FindPowerUpbyId(PowerupData.POWERUP_ID.MAGIC_MISSILE)!, 1);
+        slots[1].AssignPower(Grid.dataFactory!.FindPowerUpbyId(PowerupData.POWERUP_ID.HEAL)!, 1);
+        foreach (var s in slots) s.chargesLeft = before;
+        var written = GlobalData.PlayerStats.powerCharges.ToArray();
         visit.RunTo(Phase.WAVE_NUMBER, 3);
-        Assert.Equal(new[] { after, after }, GlobalData.PlayerStats.powerCharges);
+        Assert.Equal(new[] { after, after }, slots.Select(s => s.ChargesLeft()));
+        // the run state keeps the value of the last assignment
+        Assert.Equal(written, GlobalData.PlayerStats.powerCharges);
         GlobalData.ActiveUpgrades.Initialize();
     }
 

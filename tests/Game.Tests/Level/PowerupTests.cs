@@ -197,6 +197,9 @@ public class PowerupTests
         Assert.Equal(left - 4, slot.ChargesLeft());
         // spending charges leaves the run state as the last assignment wrote it
         Assert.Equal(left, GlobalData.PlayerStats.powerCharges[1]);
+        var told = visit.Named(GameConstants.ANALYTICS_CUSTOM_EVENT_POWERUP).ToList();
+        Assert.Equal(2, told.Count);
+        Assert.All(told, e => Assert.Equal("Resupply", e.Parameters[GameConstants.ANALYTICS_PARAMETER_SCENE]));
     }
 
     [Fact]
@@ -255,5 +258,19 @@ public class PowerupTests
         visit.Level.SessionStarted = false;
         Watch(spawner.spawnInterval * 1.5f);
         Assert.Equal(first + 2, seen.Count);
+    }
+
+    [Fact]
+    public void The_built_in_player_cycles_a_pickup_to_the_power_it_likes_best_and_then_pops_its_parachute()
+    {
+        using var visit = new LevelVisit(autoplay: true, setUp: () =>
+            GlobalData.PowerLoadOut.offensiveLoadOut = new[] { ID.CHAIN_LIGHTNING, ID.MAGIC_MISSILE, ID.MAGIC_MISSILE_II });
+        visit.RunTo(Phase.PLAY, 15);
+        foreach (var s in Spawners()) { s.spawnChance = 0; s.FillList(); }
+        var pickup = Drop(visit, PowerupData.POWERUP_TYPE.OFFENSIVE, 1);  // two shots from the best
+        Assert.True(visit.Game.RunUntil(() => pickup.isCaptured || !pickup.gameObject.activeInHierarchy, 20), "the pickup is dealt with");
+        Assert.True(pickup.isCaptured, "the built-in player captures it before it lands");
+        visit.Game.Run(PowerUp.ASSIGN_DELAY + 0.1f);
+        Assert.Equal(ID.CHAIN_LIGHTNING, Panel.powerSlot[0].GetId());
     }
 }

@@ -18,8 +18,8 @@ public static class PowerTemplates
     public static void Register(PrefabFactory f)
     {
         f.powerUpDrop = Pickup();
-        f.powerUpChargeOrbOffensive = Orb("orb_offensive", "powers/orb_red", HudPowerPanel.SlotOffensive);
-        f.powerUpChargeOrbDefensive = Orb("orb_defensive", "powers/orb_blue", HudPowerPanel.SlotDefensive);
+        f.powerUpChargeOrbOffensive = Orb("orb_offensive", "powers/orb_red", HudPowerPanel.SlotOffensive, Color.FromHex("#f47a66"));
+        f.powerUpChargeOrbDefensive = Orb("orb_defensive", "powers/orb_blue", HudPowerPanel.SlotDefensive, Color.FromHex("#74b4ee"));
         var t = f.powerupTable.dictionary;
         t[ID.MAGIC_MISSILE] = Missile("magic_missile", new Color(0.85f, 0.72f, 1f));
         t[ID.MAGIC_MISSILE_II] = Missile("magic_missile_ii", new Color(0.62f, 0.89f, 1f));
@@ -43,7 +43,7 @@ public static class PowerTemplates
             (ID.BARRIER, 3, Color.white), (ID.BARRIER_II, 5, new Color(0.7f, 0.9f, 1f)), (ID.BARRIER_III, 8, new Color(1f, 0.88f, 0.55f)),
         };
         foreach (var b in barriers) t[b.id] = Barrier(b.id.ToString().ToLowerInvariant(), b.life, b.tint);
-        t[ID.SLOW_TIME] = EffectTemplates.Pop("slow_time", "powers/slow_time", 1.4f, SoundManager.SfxIndex.SLOW_TIME, Color.white, 0.3f, 2.6f);
+        t[ID.SLOW_TIME] = SlowTime();
     }
 
     // ---- shots ----------------------------------------------------------------------------------------------
@@ -156,6 +156,21 @@ public static class PowerTemplates
         return root;
     });
 
+    /// <summary>A great pale clock over the field for as long as the raiders are slowed.</summary>
+    static GameObject SlowTime() => Engine.Current.BuildTemplate(() =>
+    {
+        const float seconds = PlayerControls.SLOW_TIME_DURATION;
+        var go = new GameObject("slow_time").Picture("powers/slow_time", SortingLayers.Actors, Order);
+        var clip = new ClipBuilder("slow_time", seconds)
+            .Scale("", (0, 0.3f), (0.35f, 2.3f), (seconds, 2.5f))
+            .Rotate("", new Keyframe(0, 0), new Keyframe(seconds, -30))
+            .Alpha("", new Keyframe(0, 0.9f), new Keyframe(0.6f, 0.55f), new Keyframe(seconds - 0.6f, 0.45f), new Keyframe(seconds, 0))
+            .Build();
+        go.AddComponent<Animator>().runtimeAnimatorController = EffectTemplates.OnceThenGone("slow_time", clip);
+        go.AddComponent<OneShotEffect>().soundEffect = SoundManager.SfxIndex.SLOW_TIME;
+        return go;
+    });
+
     // ---- shields ---------------------------------------------------------------------------------------------
 
     /// <summary>Appears, holds while VISIBLE, and on DESTROY or DISAPPEAR fades to INVISIBLE.</summary>
@@ -261,13 +276,15 @@ public static class PowerTemplates
     });
 
     /// <summary>A glowing orb with a short trail, over the HUD, that flies to the slot named.</summary>
-    static GameObject Orb(string name, string picture, string slot) => Engine.Current.BuildTemplate(() =>
+    static GameObject Orb(string name, string picture, string slot, Color glow) => Engine.Current.BuildTemplate(() =>
     {
         var root = new GameObject(name).Picture(picture, SortingLayers.HUD, 5);
         var trail = root.AddComponent<TrailRenderer>();
         trail.time = 0.25f;
         trail.startWidth = 14;
         trail.endWidth = 0;
+        trail.startColor = glow;
+        trail.endColor = glow.WithAlpha(0);
         var orb = root.AddComponent<PowerupChargeOrb>();
         orb.targetUIName = slot;
         orb.prefabUIEffect = SlotFlash(name + "_flash");
