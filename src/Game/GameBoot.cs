@@ -64,6 +64,7 @@ public static class GameBoot
             // the first scenes in order, so a long run reports a bounded list, and how many there were in all
             ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["scenesVisitedCount"] = () => visits,
+            ["goldCollected"] = () => LootObject.GoldCollected,
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
         });
     }
