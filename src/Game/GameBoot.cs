@@ -47,6 +47,7 @@ public static class GameBoot
         engine.Scenes.Register(CageCheckScene.Name, CageCheckScene.Build);
         engine.Scenes.Register(Map1Scene.Name, Map1Scene.Build);
         engine.Scenes.Register(WarRoomScene.Name, WarRoomScene.Build);
+        engine.Scenes.Register(LevelScreensScene.Name, LevelScreensScene.Build);
         var visited = new List<string>();
         int visits = 0;
         SceneManager.sceneLoaded += (scene, _) =>
@@ -54,7 +55,7 @@ public static class GameBoot
             visits++;
             if (visited.Count < MaxScenesReported) visited.Add(scene.name);
         };
-        return new Result(PreloadScene.Name, new[] { TitleScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name }, new Dictionary<string, Func<JsonNode?>>
+        return new Result(PreloadScene.Name, new[] { TitleScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name, Map1Scene.Name, WarRoomScene.Name, CageCheckScene.Name, LevelScreensScene.Name }, new Dictionary<string, Func<JsonNode?>>
         {
             ["score"] = () => GlobalData.PlayerStats.score,
             ["wave"] = () => GlobalData.PlayerStats.currentWave,

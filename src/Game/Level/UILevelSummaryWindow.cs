@@ -85,8 +85,7 @@ public sealed class UILevelSummaryWindow : Behaviour
         var copy = EngineObject.Instantiate(enemyCellPrefab, cellContainer.transform, false);
         copy.SetActive(false); // revealed one by one
         var cell = copy.GetComponent<UISummaryEnemyCell>()!;
-        cell.icon = e.properties?.icon;
-        cell.enemyType = e.properties?.enemyType ?? default;
+        cell.icon = e.properties?.icon ?? Portrait(cell.enemyType = e.properties?.enemyType ?? default);
         cell.total = 1;
         cell.ShowIcon();
         if (copy.GetComponent<RectTransform>() is { } r)
@@ -99,6 +98,13 @@ public sealed class UILevelSummaryWindow : Behaviour
         enemyCellList.Add(cell);
         enemyCellCount++;
         return cell;
+    }
+
+    /// <summary>A kind without a picture of its own on its record shows its rig's head.</summary>
+    static Sprite? Portrait(GlobalData.Gnomepedia.EnemyType kind)
+    {
+        string key = "raiders/" + kind.ToString().ToLowerInvariant() + "/head";
+        return Art.Has(key) ? Art.Get(key) : null;
     }
 
     public void RegisterEnemy(EnemyBase e)

@@ -25,12 +25,20 @@ public static class HudTemplate
         Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
         level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
         level.enemyCountText = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "0", 26, Fonts.Display, "raidersLeft");
-        level.enemyCountText.rectTransform.sizeDelta = new Vector2(150, 40);
+        // the counter says what it counts: "12 LEFT"
+        level.enemyCountText.alignment = TextAnchor.MiddleRight;
         level.enemyCountText.outline = 3;
-        level.enemyCountText.rectTransform.anchoredPosition = new Vector2(26, 0);
+        level.enemyCountText.rectTransform.sizeDelta = new Vector2(70, 40);
+        level.enemyCountText.rectTransform.anchoredPosition = new Vector2(-2, 0);
+        var left = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "LEFT", 22, Fonts.Display, "raidersLeftCaption");
+        left.alignment = TextAnchor.MiddleLeft;
+        left.outline = 3;
+        left.raycastTarget = false;
+        left.rectTransform.sizeDelta = new Vector2(80, 40);
+        left.rectTransform.anchoredPosition = new Vector2(80, 0);
 
-        // the wave, the score and the raiders' caption sit on dark plates, so they read over any sky
-        var wavePlate = Plate(hud.transform, "wavePlate", Top, new Vector2(0, -92), new Vector2(210, 54));
+        // the wave and the score sit on dark plates, so they read over any sky
+        var wavePlate = Plate(hud.transform, "wavePlate", Top, new Vector2(0, -106), new Vector2(200, 50));
         var waveLabel = GameStyle.Label(wavePlate.transform, "WAVE", 26, Fonts.Display, "waveLabel");
         waveLabel.outline = 3;
         Place(waveLabel.rectTransform, Centre, new Vector2(-30, 2), new Vector2(120, 40));
@@ -45,9 +53,6 @@ public static class HudTemplate
         scoreText.rectTransform.Stretch(6);
         scorePlate.gameObject.AddComponent<Score>().score = scoreText;
 
-        var raidersPlate = Plate(hud.transform, "raidersCaption", TopLeft, new Vector2(659, -88), new Vector2(190, 30));
-        var raidersCaption = GameStyle.Label(raidersPlate.transform, "RAIDERS LEFT", 17, Fonts.Display, "caption");
-        raidersCaption.rectTransform.Stretch(2);
 
         var pause = UIFactory.CreateImage(hud.transform, "pauseButton", Color.white, Art.Get("ui/icon_pause"), new Vector2(64, 64));
         Place(pause.rectTransform, TopRight, new Vector2(-48, -44), new Vector2(64, 64));
