@@ -147,4 +147,27 @@ public class LootTests
         var score = EngineObject.FindObjectsOfType<Score>().Single();
         Assert.Equal("Score:  1234", score.score!.text);
     }
+
+    [Fact]
+    public void A_hundred_texts_rising_at_once_allocate_nothing_frame_by_frame()
+    {
+        using var game = new GameHarness("gallery");
+        Assert.True(game.RunUntil(() => game.Scene == "gallery", 3));
+        var floaty = Grid.floatyTextManager!;
+        game.Run(0.5f);
+        long Frames(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Engine.RunFrames(n);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frames(30);
+        long quiet = Frames(30);
+        for (int i = 0; i < FloatyTextManager.TEXT_COUNT; i++) floaty.ShowPoints(7, new Vector3(i * 10 - 500, 0, 0));
+        Frames(2);
+        long busy = Frames(30);
+        Assert.All(floaty.textObjects, t => Assert.True(t.gameObject.activeSelf));
+        // what the engine itself allocates is the same with or without them: under a few bytes a frame of difference
+        Assert.True(busy - quiet < 30 * 64, $"quiet {quiet} B, with a hundred texts {busy} B over 30 frames");
+    }
 }
