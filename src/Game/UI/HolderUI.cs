@@ -262,7 +262,8 @@ public static class HolderUI
         var count = GameStyle.Label(panel.transform, "", 40, Fonts.Display, "count");
         count.rectTransform.sizeDelta = new Vector2(120, 60);
         count.rectTransform.anchoredPosition = new Vector2(60, 0);
-        WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
+        var close = WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
+        motion.firstSelectedObject = close.gameObject; // Enter or A closes it, and the ring shows that
         box.window = window;
         box.rewardWindow = motion;
         box.itemName = message;
