@@ -81,6 +81,19 @@ public class LevelWindowTests
         Assert.Equal(20, GlobalData.Currencies.GetCurrency(Type.GEM));
     }
 
+    [Fact]
+    public void The_built_in_player_pays_for_a_continue_while_its_gems_cover_the_price_and_gives_up_when_they_do_not()
+    {
+        using var visit = new LevelVisit(wave: 2, autoplay: true);
+        GlobalData.Currencies.SetCurrencyAmount(Type.GEM, 3);
+        Lose(visit);
+        visit.RunTo(Phase.CONTINUE_YES, 3);
+        Assert.Equal(1, GlobalData.Currencies.GetCurrency(Type.GEM));
+        Lose(visit);
+        visit.RunTo(Phase.GAME_OVER, 3); // 4 gems asked, 1 held
+        Assert.Equal(1, GlobalData.Currencies.GetCurrency(Type.GEM));
+    }
+
     static GameHarness Gallery()
     {
         var game = new GameHarness("gallery");
