@@ -21,7 +21,7 @@ public static class GameBoot
     public static readonly string[] PublicScenes =
     {
         TitleScene.Name, Map1Scene.Name, WarRoomScene.Name, StartScene.Name, GalleryScene.Name, LevelPreviewScene.Name, UiCheckScene.Name,
-        CageCheckScene.Name, CartGalleryScene.Name,
+        CageCheckScene.Name, CartGalleryScene.Name, LevelScreensScene.Name,
     };
 
     public static Settings Current { get; private set; } = new(".", false, null);
@@ -56,6 +56,7 @@ public static class GameBoot
         engine.Scenes.Register(CartGalleryScene.Name, CartGalleryScene.Build);
         engine.Scenes.Register(Map1Scene.Name, Map1Scene.Build);
         engine.Scenes.Register(WarRoomScene.Name, WarRoomScene.Build);
+        engine.Scenes.Register(LevelScreensScene.Name, LevelScreensScene.Build);
         var visited = new List<string>();
         int visits = 0;
         SceneManager.sceneLoaded += (scene, _) =>
@@ -75,6 +76,7 @@ public static class GameBoot
             ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),
             ["scenesVisitedCount"] = () => visits,
             ["purchases"] = () => new JsonObject(PurchaseLog.Counts.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
+            ["goldCollected"] = () => LootObject.GoldCollected,
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
         });
     }

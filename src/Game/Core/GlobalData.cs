@@ -90,7 +90,12 @@ public static partial class GlobalData
             return true;
         }
 
-        public static bool AddCurrency(Type type, long amount) => SetCurrencyAmount(type, currency[(int)type] + amount);
+        /// <summary>Adds, held at the cap; a gain never lowers an amount a save brought in above the cap.</summary>
+        public static bool AddCurrency(Type type, long amount)
+        {
+            if (amount > 0 && currency[(int)type] >= MAX_VALUE) return false;
+            return SetCurrencyAmount(type, currency[(int)type] + amount);
+        }
         public static bool DeductCurrency(Type type, long amount) => SetCurrencyAmount(type, currency[(int)type] - amount);
         public static long GetCurrency(Type type) => currency[(int)type];
 

@@ -12,6 +12,7 @@ public static class Grid
 
     static bool looked;
     static PrefabFactory? prefabFactoryRef;
+    static FloatyTextManager? floatyTextManagerRef;
     static DataFactory? dataFactoryRef;
     static CameraControls? cameraControlsRef;
     static GameObjectGraveyard? graveyardRef;
@@ -29,6 +30,7 @@ public static class Grid
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
     public static PrefabFactory? prefabFactory { get { Ensure(); return prefabFactoryRef; } }
+    public static FloatyTextManager? floatyTextManager { get { Ensure(); return floatyTextManagerRef; } }
     public static DataFactory? dataFactory { get { Ensure(); return dataFactoryRef; } }
     public static CameraControls? cameraControls { get { Ensure(); return cameraControlsRef; } }
     public static GameObjectGraveyard? graveyard { get { Ensure(); return graveyardRef; } }
@@ -50,6 +52,7 @@ public static class Grid
         ("LoadingScreen", c => loadingScreenRef = c as LoadingScreen),
         ("PauseMenu", c => pauseMenuRef = c as PauseMenu),
         ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
+        ("FloatyTextManager", c => floatyTextManagerRef = c as FloatyTextManager),
         ("DataFactory", c => dataFactoryRef = c as DataFactory),
         ("GameObjectGraveyard", c => graveyardRef = c as GameObjectGraveyard),
         ("MusicManager", c => musicRef = c as MusicManager),
@@ -104,7 +107,7 @@ public static class Grid
     internal static void ResetForTests()
     {
         looked = available = false;
-        prefabFactoryRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
+        prefabFactoryRef = null; floatyTextManagerRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
         loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null; debugMenuRef = null;
         dailyQuestRef = null;
     }

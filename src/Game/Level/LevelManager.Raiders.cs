@@ -6,7 +6,7 @@ namespace BarnGuard.Game;
 /// <summary>
 /// The level's word on its raiders. A raider tells the level once when it enters play and once when it is
 /// defeated; everything that answers a kill listens here instead of asking the raider: the score and the
-/// floating points, the summary's count and the achievements now, and the loot giver and the quests when they
+/// floating points, the summary's count, the achievements and the loot giver now, and the quests when they
 /// are built (each subscribes to <see cref="RaiderDefeated"/> when it starts). Demonstration raiders tell nothing.
 /// </summary>
 public partial class LevelManager
@@ -45,6 +45,8 @@ public partial class LevelManager
     {
         RaiderDefeated += raider => ScorePoints(raider.properties?.score ?? 0, raider.transform.position);
         RaiderDefeated += AchievementReporter.ReportKill;
+        RaiderDefeated += LootGiver.DropFor;
+        PointsScored += (points, at) => Grid.floatyTextManager?.ShowPoints(points, at);
     }
 
     /// <summary>The summary counts every raider that came and every one defeated, from the start of the visit.</summary>

@@ -17,7 +17,20 @@ public static class HolderUI
         canvas.transform.SetParent(holder.transform, false);
         var cover = UIFactory.CreateCanvas("LoadingCanvas", SortingLayers.UI, 200);
         cover.transform.SetParent(holder.transform, false);
+        BuildSelectionMark(holder);
         return (canvas.transform, cover.transform);
+    }
+
+    /// <summary>The selection's ring on a canvas of its own, over every window and under the loading cover.</summary>
+    static void BuildSelectionMark(GameObject holder)
+    {
+        var canvas = UIFactory.CreateCanvas("SelectionCanvas", SortingLayers.UI, 150);
+        canvas.transform.SetParent(holder.transform, false);
+        var ring = UIFactory.CreateImage(canvas.transform, "selectionMark", Color.white, Art.Get("ui/select_frame"), new Vector2(96, 64));
+        ring.type = Image.Type.Sliced;
+        ring.raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        holder.AddComponent<SelectionMark>().mark = ring.rectTransform;
     }
 
     /// <summary>A dimmed full-screen window with a panel in the middle, shown and hidden by the shared panel motion.</summary>
@@ -54,35 +67,179 @@ public static class HolderUI
         return header;
     }
 
+    static string S(string id) => StringTable.StringById(id, 0);
+
+    static Text PageText(Transform page, string text, float y, float height, TextAnchor align = TextAnchor.UpperLeft)
+    {
+        var t = UIFactory.CreateText(page, text, 24, align, null, "text");
+        t.font = Fonts.Body;
+        t.color = GameStyle.Ink;
+        t.rectTransform.sizeDelta = new Vector2(580, height);
+        t.rectTransform.anchoredPosition = new Vector2(0, y);
+        return t;
+    }
+
+    /// <summary>The pause and settings menu: the main page, the controls and credits pages, and the controls walkthrough card.</summary>
     public static void BuildPauseMenu(GameObject holder, Transform canvas)
     {
         var menu = holder.AddComponent<PauseMenu>();
-        var (window, panel, motion) = Window(canvas, "pauseMenu", new Vector2(480, 300));
-        var header = Header(panel.transform, "", 90);
+        var (window, panel, motion) = Window(canvas, "pauseMenu", new Vector2(680, 540));
+        panel.type = Image.Type.Sliced;
+        var header = Header(panel.transform, "", 220);
         menu.header = header.gameObject.AddComponent<LocalizedText>();
         menu.header.textBox = header;
-        WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -60), menu.Close);
+
+        var main = UIFactory.CreateRect("mainWindow", panel.transform, new Vector2(640, 360));
+        main.anchoredPosition = new Vector2(0, 20);
+        var volumeLabel = UIFactory.CreateText(main.transform, S("ID_VOLUME"), 28, TextAnchor.MiddleLeft, null, "volumeLabel");
+        volumeLabel.font = Fonts.Body;
+        volumeLabel.color = GameStyle.Ink;
+        volumeLabel.rectTransform.sizeDelta = new Vector2(180, 44);
+        volumeLabel.rectTransform.anchoredPosition = new Vector2(-200, 130);
+        var volume = UIFactory.CreateSlider(main.transform, 0, 1, GlobalData.Settings.GetVolume());
+        volume.GetComponent<RectTransform>()!.sizeDelta = new Vector2(320, 36);
+        volume.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(80, 130);
+        volume.onValueChanged.AddListener(_ => menu.AdjustVolume());
+        menu.volume = volume;
+
+        Toggle SchemeToggle(string label, float y)
+        {
+            var t = UIFactory.CreateToggle(main.transform, label);
+            var r = t.GetComponent<RectTransform>()!;
+            r.sizeDelta = new Vector2(420, 44);
+            r.anchoredPosition = new Vector2(0, y);
+            var text = t.GetComponentInChildren<Text>(true)!;
+            text.color = GameStyle.Ink;
+            t.onValueChanged.AddListener(_ => menu.OnToggle(t));
+            return t;
+        }
+        menu.toggleVirtualPad = SchemeToggle("On-screen buttons", 70);
+        menu.toggleTouchscreen = SchemeToggle("Swipe to move, tap to fire", 20);
+
+        WindowButton(main.transform, S("ID_CONTROLS"), new Vector2(-205, -55), menu.SwitchToControls, 190);
+        WindowButton(main.transform, S("ID_CREDITS"), new Vector2(0, -55), menu.SwitchToCredits, 190);
+        WindowButton(main.transform, S("ID_TUTORIAL"), new Vector2(205, -55), menu.ShowTutorial, 190);
+        var hints = PageText(main.transform, "Alt or Y: screenshot mode (press again to hide the HUD too, and again to come back)", -125, 60, TextAnchor.MiddleCenter);
+        hints.fontSize = 20;
+        menu.mainWindow = main.gameObject;
+
+        var controls = UIFactory.CreateRect("controlsWindow", panel.transform, new Vector2(640, 380));
+        controls.anchoredPosition = new Vector2(0, 10);
+        PageText(controls.transform,
+            "Keyboard: arrows or W/S move the cage, Shift goes faster, Space or Ctrl fires, Q and E cast the powers, " +
+            "Escape or P pauses.\n\nGamepad: the stick or d-pad moves, A fires, the bumpers cast, Start pauses, B goes back.\n\n" +
+            "Mouse: drag up or down to move, click to fire, click a power slot to cast.\n\n" +
+            "In every window: arrows or the stick choose, Enter or A presses, Escape or B goes back.", 0, 360);
+        controls.gameObject.SetActive(false);
+        menu.controlsWindow = controls.gameObject;
+
+        var credits = UIFactory.CreateRect("creditsWindow", panel.transform, new Vector2(640, 380));
+        credits.anchoredPosition = new Vector2(0, 10);
+        PageText(credits.transform,
+            "BarnGuard\n\nMade by the BarnGuard team.\n\nPictures drawn for the game; sounds and music made by its own synthesiser.\n\n" +
+            "Fonts: see the licence shipped beside them.", 0, 360, TextAnchor.UpperCenter);
+        credits.gameObject.SetActive(false);
+        menu.creditsWindow = credits.gameObject;
+
+        menu.buttonQuit = WindowButton(panel.transform, S("ID_QUIT"), new Vector2(-130, -215), menu.AskQuit).gameObject;
+        menu.buttonQuit.GetComponent<Image>()!.sprite = Art.Get("ui/button_no");
+        menu.buttonClose = WindowButton(panel.transform, S("ID_CLOSE"), new Vector2(130, -215), menu.Close).gameObject;
+        menu.buttonBack = WindowButton(panel.transform, "BACK", new Vector2(0, -215), menu.SwitchToMain).gameObject;
+        menu.buttonBack.SetActive(false);
+
         menu.menuWindow = window;
         menu.panel = motion;
-        menu.myCanvasGroup = window.GetComponent<CanvasGroup>();
+        menu.myCanvasGroup = window.GetComponent<CanvasGroup>() ?? window.AddComponent<CanvasGroup>();
+
+        // the walkthrough lives beside the menu, not in it: the menu is unusable while it is up
+        var card = UIFactory.CreateRect("controlsTutorial", canvas);
+        card.Stretch();
+        var cardPanel = UIFactory.CreateImage(card.transform, "panel", Color.white, Art.Get("ui/dialog"), new Vector2(620, 300));
+        var message = PageText(cardPanel.transform, "", 30, 170, TextAnchor.MiddleCenter);
+        message.rectTransform.sizeDelta = new Vector2(540, 170);
+        var tutorial = card.gameObject.AddComponent<ControlsTutorialCard>();
+        tutorial.message = message;
+        tutorial.buttonNext = WindowButton(cardPanel.transform, "NEXT", new Vector2(0, -100), tutorial.OnClick_Next).gameObject;
+        card.gameObject.SetActive(false);
+        menu.controlsTutorial = tutorial;
+        menu.tutorialCard = card.gameObject;
     }
 
     public static void BuildContinue(GameObject holder, Transform canvas)
     {
         var holderRef = holder.AddComponent<UIContinue>();
-        var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(560, 320));
+        var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(600, 400));
         var w = window.AddComponent<UIContinueWindow>();
         w.panel = motion;
-        Header(panel.transform, "CONTINUE?", 100);
-        var gem = UIFactory.CreateImage(panel.transform, "gem", Color.white, Art.Get("ui/icon_gem"), new Vector2(56, 56));
-        gem.rectTransform.anchoredPosition = new Vector2(-40, 20);
-        var cost = GameStyle.Label(panel.transform, "2", 40, null, "cost");
-        cost.rectTransform.sizeDelta = new Vector2(100, 56);
-        cost.rectTransform.anchoredPosition = new Vector2(40, 20);
+        Header(panel.transform, "CONTINUE?", 140);
+        var price = UIFactory.CreateText(panel.transform, "Mend the cage for", 28, TextAnchor.MiddleRight, null, "price");
+        price.font = Fonts.Body;
+        price.color = GameStyle.Ink;
+        price.rectTransform.sizeDelta = new Vector2(300, 56);
+        price.rectTransform.anchoredPosition = new Vector2(-60, 65);
+        var gem = UIFactory.CreateImage(panel.transform, "gem", Color.white, Art.Get("ui/icon_gem"), new Vector2(52, 52));
+        gem.rectTransform.anchoredPosition = new Vector2(125, 65);
+        var cost = GameStyle.Label(panel.transform, "2", 42, Fonts.Display, "cost");
+        cost.outline = 3;
+        cost.rectTransform.sizeDelta = new Vector2(80, 56);
+        cost.rectTransform.anchoredPosition = new Vector2(190, 65);
         w.textGemCost = cost;
-        w.buttonGems = WindowButton(panel.transform, StringTable.StringById("ID_YES", 0), new Vector2(-110, -95), w.OnClick_UseGem);
-        w.buttonClose = WindowButton(panel.transform, StringTable.StringById("ID_NO", 0), new Vector2(110, -95), w.OnClick_Close);
+        var balance = UIFactory.CreateText(panel.transform, "", 26, TextAnchor.MiddleCenter, null, "balance");
+        balance.font = Fonts.Body;
+        balance.color = GameStyle.Ink;
+        balance.rectTransform.sizeDelta = new Vector2(480, 40);
+        balance.rectTransform.anchoredPosition = new Vector2(0, 12);
+        w.textGemBalance = balance;
+        var short_ = UIFactory.CreateText(panel.transform, "", 26, TextAnchor.MiddleCenter, null, "notEnough");
+        short_.font = Fonts.Body;
+        short_.color = Color.FromHex("#c0392b");
+        short_.rectTransform.sizeDelta = new Vector2(520, 40);
+        short_.rectTransform.anchoredPosition = new Vector2(0, -30);
+        w.textNotEnough = short_;
+        // the two answers never look alike: pay in green, give up in barn red
+        w.buttonGems = WindowButton(panel.transform, StringTable.StringById("ID_YES", 0), new Vector2(-125, -115), w.OnClick_UseGem, 210);
+        w.buttonClose = WindowButton(panel.transform, StringTable.StringById("ID_NO", 0), new Vector2(125, -115), w.OnClick_Close, 210);
+        w.buttonClose.GetComponent<Image>()!.sprite = Art.Get("ui/button_no");
         holderRef.continueWindow = w;
+    }
+
+    /// <summary>
+    /// The floating texts' pool on a canvas of its own, over the level's HUD and under the holder's windows, so a
+    /// point or a coin never covers a dialog.
+    /// </summary>
+    public static FloatyTextManager BuildFloatyTexts(GameObject holder)
+    {
+        var manager = holder.AddComponent<FloatyTextManager>();
+        var canvas = UIFactory.CreateCanvas("FloatyCanvas", SortingLayers.UI, 50);
+        canvas.transform.SetParent(holder.transform, false);
+        var parent = UIFactory.CreateRect("floatyTexts", canvas.transform);
+        parent.Stretch();
+        manager.parent = parent;
+        foreach (var key in new[] { "ui/icon_heart", "ui/icon_barn", "ui/icon_gold", "ui/icon_gem", "ui/icon_repairkit", "ui/icon_stockcrate" })
+            manager.iconList.Add(Art.Get(key));
+        manager.prefabFloatyText = Engine.Current.BuildTemplate(() =>
+        {
+            var item = UIFactory.CreateRect("floatyText", null!, new Vector2(160, 44));
+            var group = item.gameObject.AddComponent<CanvasGroup>();
+            group.blocksRaycasts = false;
+            group.interactable = false;
+            var icon = UIFactory.CreateImage(item.transform, "icon", Color.white, null, new Vector2(34, 34));
+            icon.preserveAspect = true;
+            icon.raycastTarget = false;
+            icon.rectTransform.anchoredPosition = new Vector2(-34, 0);
+            var text = GameStyle.Label(item.transform, "", 30, Fonts.Display, "text");
+            text.alignment = TextAnchor.MiddleLeft;
+            text.outline = 3;
+            text.raycastTarget = false;
+            text.rectTransform.sizeDelta = new Vector2(120, 44);
+            text.rectTransform.anchoredPosition = new Vector2(46, 0);
+            var floaty = item.gameObject.AddComponent<FloatyText>();
+            floaty.icon = icon;
+            floaty.text = text;
+            floaty.group = group;
+            return item.gameObject;
+        });
+        return manager;
     }
 
     /// <summary>A reward box on <paramref name="owner"/>, its window under the canvas: the level's on the holder, the war room's own.</summary>
@@ -107,7 +264,8 @@ public static class HolderUI
         count.outline = 0;
         count.rectTransform.sizeDelta = new Vector2(140, 60);
         count.rectTransform.anchoredPosition = new Vector2(70, 0);
-        WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
+        var close = WindowButton(panel.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -110), box.OnClick_Close);
+        motion.firstSelectedObject = close.gameObject; // Enter or A closes it, and the ring shows that
         box.window = window;
         box.rewardWindow = motion;
         box.itemName = message;

@@ -140,14 +140,19 @@ public sealed class AutoPilot : Behaviour
         return (new Vector2(b.center.X, b.center.Y), b.extents.Y);
     }
 
-    // The level's windows: take the continue when it is offered, close rewards, leave the summary, go back in.
+    // The level's windows. The continue: pay gems while they cover the price (2, then 4, then 6 in one visit), so a
+    // player with gems to spare fights on and one without gives up; rewards are closed, and the summary is left
+    // once its reveal has run and its OK button is up. Loot needs nothing: it flies to the cage by itself.
     void AnswerWindows()
     {
         if (Time.unscaledTime < nextWindowCheck) return;
         nextWindowCheck = Time.unscaledTime + 0.5f;
-        if (Grid.uiContinue?.continueWindow is { } cont && cont.gameObject.activeInHierarchy) cont.OnClick_Close();
+        if (Grid.uiContinue?.continueWindow is { } cont && cont.gameObject.activeInHierarchy && !cont.closeWindowSignal)
+        {
+            if (cont.Affordable) cont.OnClick_UseGem(); else cont.OnClick_Close();
+        }
         if (Grid.rewardBox is { IsVisible: true } box) box.OnClick_Close();
         foreach (var summary in EngineObject.FindObjectsOfType<UILevelSummaryWindow>())
-            if (summary.buttonSet is { activeInHierarchy: true }) summary.Hide();
+            if (summary.buttonSet is { activeInHierarchy: true } && summary.currentState == UILevelSummaryWindow.State.IDLE) summary.Hide();
     }
 }

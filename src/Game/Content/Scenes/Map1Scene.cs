@@ -31,8 +31,13 @@ public static class Map1Scene
         HudTemplate.Build(canvas.transform, level);
         QuestCompleteNotificationTemplate.Build(level);
         // the swipe area always; the on-screen pad for players who chose it
-        VirtualGamepadLayout.Build(canvas.transform,
+        var pad = VirtualGamepadLayout.Build(canvas.transform,
             withButtons: GlobalData.Settings.GetControlScheme() == GlobalData.Settings.CONTROL_SCHEME.VIRTUAL_PAD);
+        // under the HUD and its windows, so the pause button and the windows' buttons take the pointer first
+        pad.transform.SetAsFirstSibling();
+        var hud = canvas.gameObject.AddComponent<UIGameHUD>();
+        hud.virtualButtonUp = GameObject.Find("pad_up");
+        hud.virtualButtonDown = GameObject.Find("pad_down");
         return level;
     }
 

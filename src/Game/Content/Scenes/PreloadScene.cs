@@ -26,6 +26,8 @@ public static class PreloadScene
         HolderUI.BuildPauseMenu(holder, windows);
         var prefabs = holder.AddComponent<PrefabFactory>();
         prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
+        LootTemplates.Build(prefabs);
+        HolderUI.BuildFloatyTexts(holder);
         var data = holder.AddComponent<DataFactory>();
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");
         if (File.Exists(Path.Combine(contentFolder, "powerups.json"))) data.LoadContent(contentFolder);

@@ -5,7 +5,7 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The level's screen furniture on its canvas: the HUD layer (life, stock and raiders-left bars, the wave, the
-/// pause button, the wave banner), the window layer with the summary, and the count-in captions.
+/// score, the pause button, the wave banner), the window layer with the summary, and the count-in captions.
 /// </summary>
 public static class HudTemplate
 {
@@ -25,13 +25,34 @@ public static class HudTemplate
         Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
         level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
         level.enemyCountText = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "0", 26, Fonts.Display, "raidersLeft");
-        level.enemyCountText.rectTransform.sizeDelta = new Vector2(150, 40);
-        level.enemyCountText.rectTransform.anchoredPosition = new Vector2(26, 0);
+        // the counter says what it counts: "12 LEFT"
+        level.enemyCountText.alignment = TextAnchor.MiddleRight;
+        level.enemyCountText.outline = 3;
+        level.enemyCountText.rectTransform.sizeDelta = new Vector2(70, 40);
+        level.enemyCountText.rectTransform.anchoredPosition = new Vector2(-2, 0);
+        var left = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "LEFT", 22, Fonts.Display, "raidersLeftCaption");
+        left.alignment = TextAnchor.MiddleLeft;
+        left.outline = 3;
+        left.raycastTarget = false;
+        left.rectTransform.sizeDelta = new Vector2(80, 40);
+        left.rectTransform.anchoredPosition = new Vector2(80, 0);
 
-        var waveLabel = GameStyle.Label(hud.transform, "WAVE", 24, Fonts.Display, "waveLabel");
-        Place(waveLabel.rectTransform, Top, new Vector2(-8, -92), new Vector2(120, 36));
-        level.waveText = GameStyle.Label(hud.transform, "1", 34, Fonts.Display, "waveText");
-        Place(level.waveText.rectTransform, Top, new Vector2(62, -92), new Vector2(80, 40));
+        // the wave and the score sit on dark plates, so they read over any sky
+        var wavePlate = Plate(hud.transform, "wavePlate", Top, new Vector2(0, -106), new Vector2(200, 50));
+        var waveLabel = GameStyle.Label(wavePlate.transform, "WAVE", 26, Fonts.Display, "waveLabel");
+        waveLabel.outline = 3;
+        Place(waveLabel.rectTransform, Centre, new Vector2(-30, 2), new Vector2(120, 40));
+        level.waveText = GameStyle.Label(wavePlate.transform, "1", 34, Fonts.Display, "waveText");
+        level.waveText.outline = 3;
+        level.waveText.color = Color.FromHex("#ffc83d");
+        Place(level.waveText.rectTransform, Centre, new Vector2(58, 2), new Vector2(80, 44));
+
+        var scorePlate = Plate(hud.transform, "scorePlate", TopRight, new Vector2(-230, -44), new Vector2(250, 54));
+        var scoreText = GameStyle.Label(scorePlate.transform, Score.Format(0), 26, Fonts.Display, "score");
+        scoreText.outline = 3;
+        scoreText.rectTransform.Stretch(6);
+        scorePlate.gameObject.AddComponent<Score>().score = scoreText;
+
 
         var pause = UIFactory.CreateImage(hud.transform, "pauseButton", Color.white, Art.Get("ui/icon_pause"), new Vector2(64, 64));
         Place(pause.rectTransform, TopRight, new Vector2(-48, -44), new Vector2(64, 64));
@@ -55,7 +76,7 @@ public static class HudTemplate
         ui.Stretch();
         level.uiLayer = ui.gameObject.AddComponent<CanvasGroup>();
         level.uiLayer.blocksRaycasts = false;
-        level.summaryWindow = Summary(ui.transform);
+        level.summaryWindow = SummaryTemplate.Build(ui.transform);
 
         level.captionParent = canvas;
         level.prefabBitmapTextReady = Caption("caption_ready", "hud/caption_3", StringTable.StringById("ID_READY", 0));
@@ -69,6 +90,16 @@ public static class HudTemplate
         r.anchorMin = r.anchorMax = anchor;
         r.sizeDelta = size;
         r.anchoredPosition = at;
+    }
+
+    /// <summary>A dark plate for HUD words; draws nothing that catches a touch.</summary>
+    static Image Plate(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var plate = UIFactory.CreateImage(parent, name, Color.white, Art.Get("hud/text_plate"), size);
+        plate.type = Image.Type.Sliced;
+        plate.raycastTarget = false;
+        Place(plate.rectTransform, anchor, at, size);
+        return plate;
     }
 
     /// <summary>A wooden plate with an icon and a horizontal fill; returns the fill.</summary>
@@ -106,60 +137,13 @@ public static class HudTemplate
     static void Value(Image fill, Func<(float value, float max)> read)
     {
         var text = GameStyle.Label(fill.transform.parent!.parent!, "", 24, Fonts.Display, "value");
+        text.outline = 3; // over the bright fills too
         text.rectTransform.sizeDelta = new Vector2(150, 36);
         text.rectTransform.anchoredPosition = new Vector2(26, 0);
         text.raycastTarget = false;
         var v = text.gameObject.AddComponent<HudBarValue>();
         v.text = text;
         v.read = read;
-    }
-
-    static UILevelSummaryWindow Summary(Transform parent)
-    {
-        var window = UIFactory.CreateRect("summaryWindow", parent);
-        window.Stretch();
-        var dim = UIFactory.CreateImage(window.transform, "dim", new Color(0, 0, 0, 0.4f));
-        dim.rectTransform.Stretch();
-        var panel = UIFactory.CreateImage(window.transform, "panel", Color.white, Art.Get("ui/panel"), new Vector2(620, 440));
-        var summary = window.gameObject.AddComponent<UILevelSummaryWindow>();
-
-        var result = GameStyle.Label(panel.transform, "", 56, Fonts.Display, "resultText");
-        result.rectTransform.sizeDelta = new Vector2(520, 80);
-        result.rectTransform.anchoredPosition = new Vector2(0, 150);
-        summary.resultText = result.gameObject.AddComponent<LocalizedText>();
-        summary.resultText.textBox = result;
-
-        Text Row(string label, float y)
-        {
-            var l = UIFactory.CreateText(panel.transform, label, 30, TextAnchor.MiddleLeft, null, label);
-            l.font = Fonts.Body;
-            l.color = GameStyle.Ink;
-            l.rectTransform.sizeDelta = new Vector2(260, 44);
-            l.rectTransform.anchoredPosition = new Vector2(-120, y);
-            var v = GameStyle.Label(panel.transform, "0", 34, Fonts.Display, label + "_value");
-            v.alignment = TextAnchor.MiddleRight;
-            v.rectTransform.sizeDelta = new Vector2(220, 44);
-            v.rectTransform.anchoredPosition = new Vector2(140, y);
-            return v;
-        }
-        summary.scoreText = Row("Score", 60);
-        summary.waveText = Row(StringTable.StringById("ID_WAVES", 0), 5);
-        summary.enemyText = Row("Raiders", -50);
-
-        var button = UIFactory.CreateButton(panel.transform, StringTable.StringById("ID_OK", 0), null, new Vector2(220, 68));
-        button.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -150);
-        var label = button.GetComponentInChildren<Text>(true)!;
-        label.font = Fonts.Body;
-        label.outline = 2;
-        label.outlineColor = GameStyle.Ink;
-        button.onClick.AddListener(summary.Hide);
-        summary.buttonSet = button.gameObject;
-
-        var motion = PanelMotion.Attach(window.gameObject);
-        motion.deactivateWhenHidden = true;
-        summary.panel = motion;
-        window.gameObject.SetActive(false);
-        return summary;
     }
 
     /// <summary>A count-in caption template: a plate with its word, popped in at the centre, gone after a while.</summary>
