@@ -47,7 +47,7 @@ public sealed class Titlescreen : Behaviour
         }
         ScheduleReminders();
         music?.Play();
-        // the daily quest joins here once the quests are built
+        Grid.dailyQuest?.Load();
     }
 
     /// <summary>

@@ -41,8 +41,12 @@ public sealed class WarRoom : Behaviour
     public UIListItem? buttonPlay;
     public LocalizedText? textPlay;
     public CartSkinMenu? windowCartSkinMenu;
-    // the shop, the cards, the market and the encyclopedia come with their own screens; until then they say so
-    public Behaviour? windowGnomepedia, windowPowerUpMenu, windowUpgradeMenu, windowMarketMenu;
+    public GnomepediaControls? windowGnomepedia;
+    public PowerUpMenu? windowPowerUpMenu;
+    public UpgradesMenu? windowUpgradeMenu;
+    public MarketMenu? windowMarketMenu;
+    public DailyQuestWindow? windowDailyQuest;
+    public DailyQuestRewardWindow? windowDailyQuestReward;
     public UIBulletinBoard? windowBulletinBoard;
     public UIPanelAnimator? mainMenu, customizeMenu, vaultMenu;
     public Image?[] background = new Image?[3];
@@ -132,7 +136,8 @@ public sealed class WarRoom : Behaviour
         if (difficultyModifier != null) difficultyModifier.text = GlobalData.PlayerStats.difficultyModifier.ToString(System.Globalization.CultureInfo.InvariantCulture);
         infinityModePanel?.SetActive(GlobalData.PlayerStats.difficultyModifier > 0);
         gameTip?.UpdateText(gameTipDatabase[Rng.Range(0, gameTipDatabase.Length)]);
-        // the daily quest's summary joins here with the quests
+        Grid.dailyQuest?.Load();
+        if (windowDailyQuest != null && windowDailyQuest.gameObject.activeSelf) windowDailyQuest.Refresh();
     }
 
     protected override void Update()
@@ -145,7 +150,20 @@ public sealed class WarRoom : Behaviour
                 if (ScreenClosed()) { GainFocus(STATES.WAR_ROOM); RefreshMapData(); }
                 break;
             case STATES.GNOMEPEDIA or STATES.BULLETIN:
+                // the quest board is a summary that does not close itself: confirm or back puts it away
+                if (openScreen is DailyQuestWindow board && openScreen.gameObject.activeSelf
+                    && (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL) || GameInput.GetButtonDown(GameConstants.AXIS_SUBMIT)))
+                    board.Hide();
                 if (ScreenClosed()) GainFocus(STATES.WAR_ROOM);
+                break;
+            case STATES.DAILYQUEST_REWARD:
+                if (windowDailyQuestReward is { } reward && reward.GetValue(true) == DailyQuestRewardWindow.VALUE.CLOSE)
+                {
+                    reward.Hide();
+                    Grid.dailyQuest?.GiveReward();
+                    GlobalData.StoreToSaveData();
+                    GainFocus(STATES.WAR_ROOM);
+                }
                 break;
             case STATES.WARNING:
                 if (Grid.dialogBox is { } box && box.GetValue(true) == UIDialogBox.VALUE.CLOSE) { box.Hide(); GainFocus(STATES.WAR_ROOM); }
@@ -200,6 +218,7 @@ public sealed class WarRoom : Behaviour
     void Arrive()
     {
         if (GlobalData.showDailyRewards && OfferDailyReward()) { }
+        else if (OfferQuestReward()) { }
         else
         {
             int counter = PlayerPrefs.GetInt(GameConstants.PREFS_KEY_RATE_ME_COUNTER, 0);
@@ -242,7 +261,16 @@ public sealed class WarRoom : Behaviour
         box.GiveReward?.Invoke();
         box.GiveReward = null;
         GlobalData.StoreToSaveData();
-        GainFocus(STATES.WAR_ROOM);
+        if (!OfferQuestReward()) GainFocus(STATES.WAR_ROOM);
+    }
+
+    /// <summary>A finished quest not yet rewarded shows its reward; false when there is none to give.</summary>
+    bool OfferQuestReward()
+    {
+        if (Grid.dailyQuest is not { } quest || windowDailyQuestReward == null || !quest.IsComplete() || quest.isRewarded) return false;
+        Open(windowDailyQuestReward, windowDailyQuestReward.Show);
+        LoseFocus(STATES.DAILYQUEST_REWARD);
+        return true;
     }
 
     void RateMe()
@@ -322,9 +350,9 @@ public sealed class WarRoom : Behaviour
         if (Grid.dataFactory is { } data) PlayerPrefs.SetString(GameConstants.PREFS_KEY_GAME_CARTS_VERSION, data.versionData.gameCartsVersion);
     }
 
-    public void OnClick_PowerUp() => OpenOrSoon(windowPowerUpMenu, STATES.POWERUP_MENU, "ID_POWERUPS");
-    public void OnClick_Upgrades() => OpenOrSoon(windowUpgradeMenu, STATES.UPGRADES_MENU, "ID_UPGRADES");
-    public void OnClick_Gnomepedia() => OpenOrSoon(windowGnomepedia, STATES.GNOMEPEDIA, "ID_GNOMEPEDIA");
+    public void OnClick_PowerUp() => OpenOrSoon(windowPowerUpMenu, STATES.POWERUP_MENU, "ID_POWERUPS", windowPowerUpMenu != null ? windowPowerUpMenu.Show : null);
+    public void OnClick_Upgrades() => OpenOrSoon(windowUpgradeMenu, STATES.UPGRADES_MENU, "ID_UPGRADES", windowUpgradeMenu != null ? windowUpgradeMenu.Show : null);
+    public void OnClick_Gnomepedia() => OpenOrSoon(windowGnomepedia, STATES.GNOMEPEDIA, "ID_GNOMEPEDIA", windowGnomepedia != null ? windowGnomepedia.Show : null);
 
     public void OnClick_Settings()
     {
@@ -347,6 +375,13 @@ public sealed class WarRoom : Behaviour
         }
         LoseFocus(STATES.SELECT_CHARACTER);
         Open(windowSelectCharacter, windowSelectCharacter.Show);
+    }
+
+    /// <summary>Today's quest with its progress, over the war room.</summary>
+    public void OnClick_Quest()
+    {
+        windowDailyQuest?.Refresh();
+        OpenOrSoon(windowDailyQuest, STATES.BULLETIN, "ID_INFO", windowDailyQuest != null ? windowDailyQuest.Show : null);
     }
 
     /// <summary>The news board; the war room waits as for any screen it opens.</summary>
@@ -373,9 +408,9 @@ public sealed class WarRoom : Behaviour
 
     public void OnClick_Market()
     {
-        if (SocialPlatform.IsOnline && SocialPlatform.CheckInternet() && windowMarketMenu != null)
+        if (SocialPlatform.IsOnline && SocialPlatform.CheckInternet() && windowMarketMenu != null && MarketMenu.IsAvailable())
         {
-            OpenOrSoon(windowMarketMenu, STATES.MARKET_MENU, "ID_MARKET");
+            OpenOrSoon(windowMarketMenu, STATES.MARKET_MENU, "ID_MARKET", windowMarketMenu.Show);
             return;
         }
         SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);

@@ -174,10 +174,10 @@ public class WarRoomTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_still_to_come_says_so_and_hands_the_focus_back()
+    public void A_screen_that_cannot_open_says_why_and_hands_the_focus_back()
     {
-        using var game = Enter();
-        Room.OnClick_Gnomepedia();
+        using var game = Enter(); // nobody signed in: the market needs the service
+        Room.OnClick_Market();
         Assert.Equal(States.WARNING, WarRoom.currentState);
         Assert.True(Grid.dialogBox!.IsVisible);
         Tap(game, Key.Escape); // a close box answers back

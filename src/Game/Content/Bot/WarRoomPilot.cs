@@ -19,8 +19,9 @@ public sealed class WarRoomPilot : Behaviour
     // what a person does on each visit before playing, one thing at a time
     static readonly Action<WarRoom>[] visit =
     {
-        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_PowerUp(), r => r.OnClick_Customization_Back(),
-        r => r.OnClick_Vault(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
+        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_PowerUp(), r => r.OnClick_Upgrades(), r => r.OnClick_Customization_Back(),
+        r => r.OnClick_Vault(), r => r.OnClick_Gnomepedia(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
+        r => r.OnClick_Market(), r => r.OnClick_Quest(),
     };
 
     // a person reads what the war room shows on arrival before acting
@@ -42,7 +43,15 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
             case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
             case WarRoom.STATES.CARTSKIN_MENU: room.windowCartSkinMenu?.AutoChoose(); break;
-            case WarRoom.STATES.POWERUP_MENU: (room.windowPowerUpMenu as PowerUpMenu)?.AutoChoose(); break;
+            case WarRoom.STATES.POWERUP_MENU: room.windowPowerUpMenu?.AutoChoose(); break;
+            case WarRoom.STATES.UPGRADES_MENU: room.windowUpgradeMenu?.AutoChoose(); break;
+            case WarRoom.STATES.MARKET_MENU: room.windowMarketMenu?.AutoChoose(); break;
+            case WarRoom.STATES.GNOMEPEDIA: if (room.windowGnomepedia?.AutoChoose() == false) room.windowGnomepedia.Hide(); break;
+            case WarRoom.STATES.DAILYQUEST_REWARD: room.windowDailyQuestReward?.AutoChoose(); break;
+            case WarRoom.STATES.BULLETIN:
+                if (room.windowDailyQuest is { gameObject.activeSelf: true } quest) quest.Hide();
+                if (room.windowBulletinBoard is { gameObject.activeSelf: true } news) news.Hide();
+                break;
             case WarRoom.STATES.SELECT_CHARACTER: room.windowSelectCharacter?.AutoChoose(Rng.Range(0, 4)); break;
             case WarRoom.STATES.PICK_WAVE: room.windowPickWave?.OnClick_Confirm(); break;
         }

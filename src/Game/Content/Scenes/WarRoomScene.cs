@@ -79,6 +79,12 @@ public static class WarRoomScene
         room.windowMapSelect = MapSelectTemplate.Build(screens);
         room.windowCartSkinMenu = CartSkinMenuTemplate.Build(screens);
         room.windowPowerUpMenu = PowerUpMenuTemplate.Build(screens);
+        room.windowUpgradeMenu = UpgradesMenuTemplate.Build(screens);
+        room.windowMarketMenu = MarketMenuTemplate.Build(screens);
+        room.windowGnomepedia = GnomepediaTemplate.Build(screens);
+        room.windowDailyQuest = DailyQuestWindowTemplate.Build(screens);
+        var questClose = HolderUI.WindowButton(room.windowDailyQuest.transform, StringTable.StringById("ID_CLOSE", 0), new Vector2(0, -DailyQuestWindowTemplate.Height / 2 - 40), room.windowDailyQuest.Hide);
+        room.windowDailyQuestReward = DailyQuestRewardWindowTemplate.Build(screens);
         room.windowSelectCharacter = CharacterSelectMenuTemplate.Build(screens);
         room.windowPickWave = PickWave(screens);
         room.windowDailyRewards = HolderUI.BuildRewardBox(new GameObject("dailyRewards"), screens);
@@ -86,6 +92,9 @@ public static class WarRoomScene
         var news = UIFactory.CreateButton(controls.transform, "News", null, new Vector2(150, 52));
         news.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-550, 320);
         news.onClick.AddListener(room.OnClick_News);
+        var quest = UIFactory.CreateButton(controls.transform, "Quest", null, new Vector2(150, 52));
+        quest.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-390, 320);
+        quest.onClick.AddListener(room.OnClick_Quest);
 
         if (GameBoot.Current.Autoplay) canvas.gameObject.AddComponent<WarRoomPilot>();
     }
