@@ -16,10 +16,10 @@ public sealed class WarRoomPilot : Behaviour
     [NonSerialized] WarRoom? room;
     [NonSerialized] int step;
 
-    // what a person does on each visit before playing, one thing at a time
+    // what a person does on each visit before playing, one thing at a time: what helps in play before what only looks good
     static readonly Action<WarRoom>[] visit =
     {
-        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_Carts(), r => r.OnClick_PowerUp(), r => r.OnClick_Upgrades(), r => r.OnClick_Customization_Back(),
+        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_PowerUp(), r => r.OnClick_Upgrades(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
         r => r.OnClick_Vault(), r => r.OnClick_Gnomepedia(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
         r => r.OnClick_Market(), r => r.OnClick_Quest(),
     };
