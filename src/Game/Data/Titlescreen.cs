@@ -59,7 +59,14 @@ public sealed class Titlescreen : Behaviour
         GlobalData.LoadFromSaveData();
         GlobalData.MapInfo.Unlock(0);
         Tutorial.LoadTutorialSaveState();
-        if (GameBoot.Current.StartWave is { } wave) GlobalData.PlayerStats.currentWave = wave;
+        if (GameBoot.Current.StartWave is { } wave)
+        {
+            GlobalData.PlayerStats.currentWave = wave;
+            // a tryout drops in mid-run, so it comes armed as a run that got there would be: both slots filled
+            GlobalData.PlayerStats.powerUp[0] = GlobalData.PowerLoadOut.offensiveLoadOut[0];
+            GlobalData.PlayerStats.powerUp[1] = GlobalData.PowerLoadOut.defensiveLoadOut[0];
+            GlobalData.PlayerStats.powerCharges[0] = GlobalData.PlayerStats.powerCharges[1] = GlobalData.PlayerStats.powerUpSlotsCap;
+        }
         if (GameBoot.Current.StartLoop is { } loop) GlobalData.PlayerStats.difficultyModifier = loop;
     }
 
