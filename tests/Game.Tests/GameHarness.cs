@@ -35,6 +35,7 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         SocialPlatform.ResetForTests();
         PurchaseLog.ResetForTests();
+        Adverts.Service = new LocalAdverts();
         // the war room's state outlives its scene, as it does in a run of the game; a new boot starts before it
         WarRoom.currentState = WarRoom.STATES.INTRO;
         WarRoom.mode = WarRoom.MODE.PLANNING;

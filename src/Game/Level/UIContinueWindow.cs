@@ -22,8 +22,9 @@ public sealed class UIContinueWindow : Behaviour
     public bool Result { get; private set; }
     public bool closeWindowSignal;
     public int gemCost = FIRST_COST;
-    /// <summary>Whether an advert for a free continue is ready; none are until the advert card exists.</summary>
-    public Func<bool> advertReady = () => false;
+    public FreeContinueButton? freeContinue;
+    /// <summary>Whether an advert for a free continue is ready.</summary>
+    public bool advertReady() => freeContinue is { adReady: true };
 
     static long Gems => GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.GEM);
     public bool Affordable => Gems >= gemCost;
@@ -78,6 +79,7 @@ public sealed class UIContinueWindow : Behaviour
     {
         if (closeWindowSignal || !advertReady()) return;
         GameInput.enabled = false;
+        if (freeContinue == null || !freeContinue.ShowAd()) GameInput.enabled = true;
     }
 
     /// <summary>The advert's answer: only one watched to the end gives the continue.</summary>

@@ -46,7 +46,8 @@ public sealed class UILevelSummaryWindow : Behaviour
     public int cellColumns = 4;
     public Vector2 cellStep = new(130, 120), cellInset = new(20, -4);
     /// <summary>Whether an advert for a bonus is ready; none are until the advert card exists.</summary>
-    public Func<bool> advertReady = () => false;
+    public GetBonusButton? bonusAdvert;
+    public bool advertReady() => bonusAdvert is { adReady: true };
 
     [NonSerialized] UIRewardBox? rewardBox;
     [NonSerialized] RewardsUnlocker? bonusEntry;
@@ -190,6 +191,7 @@ public sealed class UILevelSummaryWindow : Behaviour
         currentState = State.SHOW_AD;
         GameInput.enabled = false;
         hintButtonAds?.SetActive(false);
+        if (bonusAdvert == null || !bonusAdvert.ShowAd()) OnAdvertResult(false);
     }
 
     /// <summary>The advert's answer: only one watched to the end earns the bonus.</summary>

@@ -168,7 +168,7 @@ public static class HolderUI
     public static void BuildContinue(GameObject holder, Transform canvas)
     {
         var holderRef = holder.AddComponent<UIContinue>();
-        var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(600, 400));
+        var (window, panel, motion) = Window(canvas, "continueWindow", new Vector2(600, 470));
         var w = window.AddComponent<UIContinueWindow>();
         w.panel = motion;
         Header(panel.transform, "CONTINUE?", 140);
@@ -200,6 +200,12 @@ public static class HolderUI
         w.buttonGems = WindowButton(panel.transform, StringTable.StringById("ID_YES", 0), new Vector2(-125, -115), w.OnClick_UseGem, 210);
         w.buttonClose = WindowButton(panel.transform, StringTable.StringById("ID_NO", 0), new Vector2(125, -115), w.OnClick_Close, 210);
         w.buttonClose.GetComponent<Image>()!.sprite = Art.Get("ui/button_no");
+        // the free continue for a watched advert, shown only while one is ready
+        var advert = WindowButton(panel.transform, "Free: watch an advert", new Vector2(0, -185), w.OnClick_WatchAd, 330);
+        w.freeContinue = advert.gameObject.AddComponent<FreeContinueButton>();
+        w.freeContinue.HandleResult = r => w.OnAdvertResult(r == AdvertResult.FINISHED);
+        w.freeContinue.Prepare();
+        w.buttonAds = advert.gameObject;
         holderRef.continueWindow = w;
     }
 

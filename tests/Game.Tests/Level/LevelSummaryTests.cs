@@ -136,15 +136,24 @@ public class LevelSummaryTests
         using var visit = new LevelVisit();
         visit.RunTo(Phase.PLAY, 12);
         var summary = visit.Level.summaryWindow!;
-        summary.advertReady = () => true;
         summary.Show(2, false);
         Assert.True(visit.Game.RunUntil(() => summary.currentState == State.IDLE, 10));
+        Assert.True(summary.advertReady()); // the local service has had its advert ready for seconds
         summary.OnClick_WatchAd();
         Assert.Equal(State.SHOW_AD, summary.currentState);
         Assert.False(GameInput.enabled);
+        var card = EngineObject.FindObjectOfType<AdvertCard>()!;
+        Assert.True(card.IsPlaying);
         var before = Enumerable.Range(0, 5).Select(t => GlobalData.Currencies.GetCurrency((Type)t)).ToArray();
-        summary.OnAdvertResult(finished);
+        if (finished)
+        {
+            visit.Game.Run(AdvertCard.LENGTH + 0.2f); // watched to the end, then closed
+            card.OnClick_Close();
+        }
+        else card.OnClick_Skip();
+        Assert.False(card.IsPlaying);
         Assert.True(GameInput.enabled);
+        Assert.False(summary.advertReady()); // spent: the next one comes a moment later
         visit.Game.Run(0.2f);
         var box = Grid.rewardBox!;
         Assert.Equal(finished, box.IsVisible);

@@ -43,6 +43,7 @@ public static class PreloadScene
         holder.AddComponent<DailyQuest>();
         // the desktop games service's own screens and its toast, over every scene
         var achievements = AchievementsWindow.Build(holder, windows);
+        AdvertCard.Build(holder, cover);
         AchievementToast.Build(holder, cover, achievements.texts);
 
         new GameObject("GridInitialize").AddComponent<GridInitialize>();

@@ -107,6 +107,19 @@ public static class SummaryTemplate
         ok.onClick.AddListener(summary.Hide);
         summary.buttonSet = buttons.gameObject;
         summary.buttonOk = ok.gameObject;
+        // one more reward for a watched advert, beside OK while an advert is ready
+        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-140, 0);
+        var advert = UIFactory.CreateButton(buttons.transform, "Bonus: watch an advert", null, new Vector2(300, 68));
+        advert.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, 0);
+        var advertLabel = advert.GetComponentInChildren<Text>(true)!;
+        advertLabel.font = Fonts.Body;
+        advertLabel.outline = 2;
+        advertLabel.outlineColor = GameStyle.Ink;
+        advert.onClick.AddListener(summary.OnClick_WatchAd);
+        summary.bonusAdvert = advert.gameObject.AddComponent<GetBonusButton>();
+        summary.bonusAdvert.HandleResult = r => summary.OnAdvertResult(r == AdvertResult.FINISHED);
+        summary.bonusAdvert.Prepare();
+        summary.buttonAds = advert.gameObject;
 
         var motion = PanelMotion.Attach(window.gameObject);
         motion.deactivateWhenHidden = true;
