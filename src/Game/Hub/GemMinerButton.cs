@@ -18,8 +18,9 @@ public sealed class GemMinerButton : RewardedAdButton
     public UIRewardBox? rewardBox;
     public State currentState;
 
-    protected override void Start()
+    protected override void Awake()
     {
+        base.Awake();
         // a wait begun before the game was last closed goes on from where the calendar says it is
         if (DateText.TryParse(PlayerPrefs.GetString(PREFS_READY_AT, ""), out var readyAt) && Grid.countdownTimer is { cooldownActive: false } timer)
         {

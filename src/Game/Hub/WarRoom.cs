@@ -47,6 +47,7 @@ public sealed class WarRoom : Behaviour
     public MarketMenu? windowMarketMenu;
     public DailyQuestWindow? windowDailyQuest;
     public DailyQuestRewardWindow? windowDailyQuestReward;
+    public GemMinerButton? gemMiner;
     public UIBulletinBoard? windowBulletinBoard;
     public UIPanelAnimator? mainMenu, customizeMenu, vaultMenu;
     public Image?[] background = new Image?[3];
@@ -207,6 +208,8 @@ public sealed class WarRoom : Behaviour
     {
         // the tester's window opens itself over any scene; the war room waits for it
         if (Grid.debugMenu is { IsOpen: true }) { LoseFocus(STATES.DEBUG); return; }
+        // the gem miner's advert and its reward box are over the war room while they are up
+        if (AdvertCard.AnyPlaying || windowDailyRewards is { IsVisible: true }) return;
         // Escape backs out of everything; from the war room itself it opens the settings
         if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL) || GameInput.GetButtonDown(GameConstants.AXIS_PAUSE)) { OnClick_Settings(); return; }
         if (GameInput.GetAxis(GameConstants.AXIS_CANCEL) > 0 || GameInput.GetButtonDown(GameConstants.AXIS_ALT)) return;

@@ -19,6 +19,8 @@ public sealed class AdvertCard : Behaviour
     [NonSerialized] float startedAt;
 
     public bool IsPlaying => card != null && card.activeSelf;
+    /// <summary>An advert is on screen: what is under it waits.</summary>
+    public static bool AnyPlaying => EngineObject.FindObjectOfType<AdvertCard>() is { IsPlaying: true };
     public float Remaining => MathF.Max(0, LENGTH - (Time.unscaledTime - startedAt));
 
     public void Play(Action<bool> finished)

@@ -33,6 +33,9 @@ public sealed class WarRoomPilot : Behaviour
         nextStep = Time.unscaledTime + stepInterval;
         room ??= GetComponent<WarRoom>();
         if (room == null) return;
+        // an advert is watched to the end and closed, as a person who wants the reward would
+        if (EngineObject.FindObjectOfType<AdvertCard>() is { IsPlaying: true } ad) { if (ad.Remaining <= 0) ad.OnClick_Close(); return; }
+        if (room.windowDailyRewards is { IsVisible: true } box && WarRoom.currentState == WarRoom.STATES.WAR_ROOM) { box.OnClick_Close(); return; }
         switch (WarRoom.currentState)
         {
             case WarRoom.STATES.DAILY_REWARDS: room.windowDailyRewards?.OnClick_Close(); break;
@@ -63,6 +66,7 @@ public sealed class WarRoomPilot : Behaviour
         var crates = GlobalData.Currencies.GetCurrency(GlobalData.Currencies.Type.STOCKCRATE);
         if (kits > 0 && GlobalData.PlayerStats.LifePercent() < 1) { room.playerInfo?.OnClick_Repair(); return; }
         if (crates > 0 && GlobalData.PlayerStats.StockPercent() < 1) { room.playerInfo?.OnClick_Restock(); return; }
+        if (room.gemMiner is { CanMine: true } miner && miner.gameObject.activeInHierarchy) { miner.OnClick_WatchAd(); return; }
         if (step < visit.Length) visit[step++](room);
         else room.OnClick_Play();
     }

@@ -92,6 +92,7 @@ public static class WarRoomScene
         var news = UIFactory.CreateButton(controls.transform, "News", null, new Vector2(150, 52));
         news.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-550, 320);
         news.onClick.AddListener(room.OnClick_News);
+        room.gemMiner = GemMiner(controls.transform, room.windowDailyRewards);
         var quest = UIFactory.CreateButton(controls.transform, "Quest", null, new Vector2(150, 52));
         quest.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-390, 320);
         quest.onClick.AddListener(room.OnClick_Quest);
@@ -320,6 +321,31 @@ public static class WarRoomScene
         var b = UIFactory.CreateButton(parent, label, null, new Vector2(90, 70));
         b.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(x, 40);
         b.onClick.AddListener(click);
+    }
+
+    /// <summary>The gem miner: an advert watched for a few gems, then ten minutes' wait shown on the button.</summary>
+    static GemMinerButton GemMiner(Transform parent, UIRewardBox? box)
+    {
+        var button = UIFactory.CreateButton(parent, "", null, new Vector2(180, 60));
+        button.name = "rewardedVideo";
+        button.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-540, -260);
+        var icon = UIFactory.CreateImage(button.transform, "icon", Color.white, Art.Get("ui/icon_gem"), new Vector2(40, 40));
+        icon.rectTransform.anchoredPosition = new Vector2(-60, 0);
+        icon.raycastTarget = false;
+        var label = GameStyle.Label(button.transform, "Mine gems", 22, Fonts.Body, "label");
+        label.rectTransform.sizeDelta = new Vector2(120, 40);
+        label.rectTransform.anchoredPosition = new Vector2(20, 0);
+        var countdown = GameStyle.Label(button.transform, "", 22, Fonts.Display, "countdown");
+        countdown.rectTransform.sizeDelta = new Vector2(120, 30);
+        countdown.rectTransform.anchoredPosition = new Vector2(20, -40);
+        var miner = button.gameObject.AddComponent<GemMinerButton>();
+        miner.icon = icon;
+        miner.iconEnabled = Art.Get("ui/icon_gem");
+        miner.iconDisabled = Art.Get("ui/icon_lock");
+        miner.countdownText = countdown;
+        miner.rewardBox = box;
+        button.onClick.AddListener(miner.OnClick_WatchAd);
+        return miner;
     }
 
     /// <summary>The cork board with the farm's news, and the way to the campaign page.</summary>
