@@ -198,7 +198,7 @@ public sealed class DebugMenu : Behaviour
         {
             var t = GameStyle.Label(board.transform, text, 22, Fonts.Body, "label");
             t.alignment = TextAnchor.MiddleLeft;
-            t.rectTransform.sizeDelta = new Vector2(180, 40);
+            t.rectTransform.sizeDelta = new Vector2(150, 40);
             t.rectTransform.anchoredPosition = new Vector2(x, y);
             return t;
         }
@@ -206,6 +206,7 @@ public sealed class DebugMenu : Behaviour
         {
             var d = UIFactory.CreateDropdown(board.transform, new[] { "NONE" }, null, new Vector2(260, 48));
             d.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-250, y);
+            if (d.captionText != null) d.captionText.color = GameStyle.Ink; // dark on the light field
             return d;
         }
         InputField I(float x, float y, float w = 110)
@@ -213,29 +214,30 @@ public sealed class DebugMenu : Behaviour
             var f = UIFactory.CreateInputField(board.transform, "", null, new Vector2(w, 48));
             f.contentType = InputField.ContentType.IntegerNumber;
             f.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(x, y);
+            if (f.textComponent != null) f.textComponent.color = GameStyle.Ink;
             return f;
         }
 
-        L("Power 1", -500, 170);
+        L("Power 1", -440, 170);
         menu.dropdownPowerup1 = D(170);
         menu.dropdownPowerup1.onValueChanged.AddListener(_ => menu.SetPowerup1());
         B("<", -80, 170, menu.Power1Prev, 60);
         B(">", -15, 170, menu.Power1Next, 60);
         menu.inputPowerup1Amount = I(-420, 110, 80);
         menu.inputPowerup1Amount.gameObject.SetActive(false); // read by no operation
-        L("Power 2", -500, 100);
+        L("Power 2", -440, 100);
         menu.dropdownPowerup2 = D(100);
         menu.dropdownPowerup2.onValueChanged.AddListener(_ => menu.SetPowerup2());
         B("<", -80, 100, menu.Power2Prev, 60);
         B(">", -15, 100, menu.Power2next, 60);
         menu.inputPowerup2Amount = I(-420, 40, 80);
         menu.inputPowerup2Amount.gameObject.SetActive(false);
-        L("Wave", -500, 20);
+        L("Wave", -440, 20);
         menu.inputWaveCount = I(-290, 20);
         menu.inputWaveCount.onEndEdit.AddListener(_ => menu.SetWave());
         B("-", -170, 20, menu.WaveDown, 60);
         B("+", -105, 20, menu.WaveUp, 60);
-        L("Difficulty", -500, -50);
+        L("Difficulty", -440, -50);
         menu.inputDifficultyModifier = I(-290, -50);
         menu.inputDifficultyModifier.onEndEdit.AddListener(_ => menu.SetDifficulty());
         B("-", -170, -50, menu.DifficultyDown, 60);

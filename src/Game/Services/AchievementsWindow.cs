@@ -42,6 +42,7 @@ public sealed class AchievementsWindow : Behaviour
         {
             if (i >= rows.Count) break;
             var (name, detail, progress, mark) = rows[i++];
+            name.transform.parent!.gameObject.SetActive(true);
             var s = service.StateOf(a.ID);
             var t = texts.TryGetValue(a.name, out var found) ? found : new Texts(a.name, "");
             name.text = t.title;
@@ -61,7 +62,9 @@ public sealed class AchievementsWindow : Behaviour
         {
             var (name, detail, progress, mark) = rows[i];
             mark.SetActive(false);
-            if (i >= (int)MapTable.MAP_ID.COUNT) { name.text = detail.text = progress.text = ""; continue; }
+            // one row a map; the rest of the achievements' rows are put away
+            name.transform.parent!.gameObject.SetActive(i < (int)MapTable.MAP_ID.COUNT);
+            if (i >= (int)MapTable.MAP_ID.COUNT) continue;
             var map = (MapTable.MAP_ID)i;
             var (best, at) = service.BestOf(MapTable.GetLeaderboardId(map));
             name.text = MapTable.GetName(map);

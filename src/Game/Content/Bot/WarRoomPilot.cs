@@ -20,7 +20,7 @@ public sealed class WarRoomPilot : Behaviour
     static readonly Action<WarRoom>[] visit =
     {
         r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_PowerUp(), r => r.OnClick_Upgrades(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
-        r => r.OnClick_Vault(), r => r.OnClick_Gnomepedia(), r => r.OnClick_Achievements(), r => r.OnClick_Vault_Back(),
+        r => r.OnClick_Vault(), r => r.OnClick_Gnomepedia(), r => r.OnClick_Achievements(), r => r.OnClick_Leaderboards(), r => r.OnClick_Vault_Back(),
         r => r.OnClick_Market(), r => r.OnClick_Quest(),
     };
 
