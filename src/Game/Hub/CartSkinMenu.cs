@@ -101,9 +101,7 @@ public sealed class CartSkinMenu : UIList
     public void NotEnoughFunds()
     {
         state = STATES.WARNING;
-        Grid.dialogBox?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, "ID_WARNING", "ID_NOT_ENOUGH_FUNDS");
-        Mute();
-        SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);
+        ShowWarning("ID_NOT_ENOUGH_FUNDS");
     }
 
     protected override void Update()
@@ -116,12 +114,7 @@ public sealed class CartSkinMenu : UIList
                 if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL)) Invoke(Hide, 0);
                 break;
             case STATES.WARNING:
-                if (Grid.dialogBox is { } box && box.GetValue(true) == UIDialogBox.VALUE.CLOSE)
-                {
-                    box.Hide();
-                    state = STATES.MENU;
-                    UnMute();
-                }
+                if (WarningClosed()) state = STATES.MENU;
                 break;
         }
     }

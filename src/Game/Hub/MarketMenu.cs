@@ -133,9 +133,7 @@ public sealed class MarketMenu : UIList, IHubScreen
     public void PurchaseFailed()
     {
         state = STATES.WARNING;
-        Grid.dialogBox?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, "ID_WARNING", "ID_PURCHASE_FAILED");
-        Mute();
-        SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);
+        ShowWarning("ID_PURCHASE_FAILED");
     }
 
     protected override void Update()
@@ -148,12 +146,7 @@ public sealed class MarketMenu : UIList, IHubScreen
                 if (GameInput.GetButtonDown(GameConstants.AXIS_CANCEL)) Invoke(Hide, 0);
                 break;
             case STATES.WARNING:
-                if (Grid.dialogBox is { } box && box.GetValue(true) == UIDialogBox.VALUE.CLOSE)
-                {
-                    box.Hide();
-                    state = STATES.MENU;
-                    UnMute();
-                }
+                if (WarningClosed()) state = STATES.MENU;
                 break;
         }
     }

@@ -19,8 +19,13 @@ public sealed class AdvertCard : Behaviour
     [NonSerialized] float startedAt;
 
     public bool IsPlaying => card != null && card.activeSelf;
+    /// <summary>The holder's card; one for the whole process, so it is kept rather than searched for every frame.</summary>
+    public static AdvertCard? Current { get; private set; }
     /// <summary>An advert is on screen: what is under it waits.</summary>
-    public static bool AnyPlaying => EngineObject.FindObjectOfType<AdvertCard>() is { IsPlaying: true };
+    public static bool AnyPlaying => Current is { IsPlaying: true };
+
+    protected override void Awake() => Current = this;
+    protected override void OnDestroy() { if (Current == this) Current = null; }
     public float Remaining => MathF.Max(0, LENGTH - (Time.unscaledTime - startedAt));
 
     public void Play(Action<bool> finished)

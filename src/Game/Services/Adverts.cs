@@ -36,7 +36,7 @@ public sealed class LocalAdverts : IAdvertService
     public bool FailNext { get; set; }
     public bool IsInitialized { get; private set; }
     /// <summary>Where a show is played; the holder's card, or a test's stand-in.</summary>
-    public static Func<AdvertCard?> Card { get; set; } = () => EngineObject.FindObjectOfType<AdvertCard>();
+    public static Func<AdvertCard?> Card { get; set; } = () => AdvertCard.Current;
 
     // buttons built before the service starts (the holder's windows) are answered once it has
     readonly List<(string placement, IAdvertListener listener)> waiting = new();

@@ -118,6 +118,23 @@ public class UIList : Behaviour
         items[next].Select();
     }
 
+    /// <summary>A refusal said in the shared close box; the list stays muted until the box is answered.</summary>
+    protected void ShowWarning(string messageId)
+    {
+        Grid.dialogBox?.ShowDialog(UIDialogBox.TYPE.TYPE_CLOSE, "ID_WARNING", messageId);
+        Mute();
+        SoundManager.PlaySfx(SoundManager.SfxIndex.ABSORB, 0.5f);
+    }
+
+    /// <summary>True once the warning has been closed: the box is put away and the list listens again.</summary>
+    protected bool WarningClosed()
+    {
+        if (Grid.dialogBox is not { } box || box.GetValue(true) != UIDialogBox.VALUE.CLOSE) return false;
+        box.Hide();
+        UnMute();
+        return true;
+    }
+
     public void Mute()
     {
         if (cursorImage != null) cursorImage.gameObject.SetActive(false);

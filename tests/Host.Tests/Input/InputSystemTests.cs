@@ -317,6 +317,7 @@ public class InputSystemTests
     public void SamplingAndReadingAllocateNothingAfterWarmUp()
     {
         device.ConnectGamepad(0, "Pad");
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         void Frame(int i)
         {
             if (i % 2 == 0) device.Press(Key.Up); else device.Release(Key.Up);
@@ -329,10 +330,14 @@ public class InputSystemTests
             _ = input.GetJoystickNames().Count;
         }
 
-        // warm up past the runtime's tiering (its promotions can allocate on this thread while a loaded machine catches up)
-        for (int i = 0; i < 2_000; i++) Frame(i);
+        // the loop is compiled optimized at once: the runtime's tiering and on-stack replacement can otherwise
+        // allocate on this thread in the middle of the measured loop when a loaded machine is slow to promote it
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        void Frames(int count) { for (int i = 0; i < count; i++) Frame(i); }
+
+        Frames(2_000);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) Frame(i);
+        Frames(10_000);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

@@ -34,7 +34,7 @@ public sealed class WarRoomPilot : Behaviour
         room ??= GetComponent<WarRoom>();
         if (room == null) return;
         // an advert is watched to the end and closed, as a person who wants the reward would
-        if (EngineObject.FindObjectOfType<AdvertCard>() is { IsPlaying: true } ad) { if (ad.Remaining <= 0) ad.OnClick_Close(); return; }
+        if (AdvertCard.Current is { IsPlaying: true } ad) { if (ad.Remaining <= 0) ad.OnClick_Close(); return; }
         if (room.windowDailyRewards is { IsVisible: true } box && WarRoom.currentState == WarRoom.STATES.WAR_ROOM) { box.OnClick_Close(); return; }
         switch (WarRoom.currentState)
         {
