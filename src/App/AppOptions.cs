@@ -11,8 +11,8 @@ public sealed class AppOptions
     public const int MaxFrames = MaxSeconds * 60;
     public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384;
 
-    public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools;
-    public int? Frames, Seed, Wave, Loop;
+    public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools, God;
+    public int? Frames, Seed, Wave, Loop, Map;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
@@ -30,6 +30,9 @@ public sealed class AppOptions
           --autoplay            the built-in player plays
           --wave N              enter the level at wave N, 1 to {MaxWave} (needs --data-dir, so no real save is touched)
           --loop M              and in its Mth time round, 0 to {MaxLoop} (each adds half a wave of raiders, up to 100)
+          --map M               play map M: 0 Freija's Farm, 1 Desert Hideout, 2 Kodama Port, 3 Irolan Village
+                                (unlocked for the run; needs --data-dir)
+          --god                 the cage and the barn take no harm
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
@@ -95,6 +98,8 @@ public sealed class AppOptions
                         break;
                     case "--wave": o.Wave = Int(Next(), 1, MaxWave); break;
                     case "--loop": o.Loop = Int(Next(), 0, MaxLoop); break;
+                    case "--map": o.Map = Int(Next(), 0, GameBoot.MapCount - 1); break;
+                    case "--god": o.God = true; break;
                     case "--screenshot": o.Screenshot = NonBlank(); break;
                     case "--stats": o.StatsPath = NonBlank(); break;
                     case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;
@@ -114,9 +119,9 @@ public sealed class AppOptions
             error = "--screenshot needs a window; leave out --headless";
             return null;
         }
-        if ((o.Wave != null || o.Loop != null) && o.DataDir == null)
+        if ((o.Wave != null || o.Loop != null || o.Map != null) && o.DataDir == null)
         {
-            error = "--wave and --loop rewrite the run's progress; give them a --data-dir of their own";
+            error = "--wave, --loop and --map rewrite the run's progress; give them a --data-dir of their own";
             return null;
         }
         return o;

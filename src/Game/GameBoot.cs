@@ -10,7 +10,13 @@ public static class GameBoot
     /// <param name="StartWave">A tryout: the level starts at this wave whatever the save says.</param>
     /// <param name="StartLoop">A tryout: and in this time round the map's waves.</param>
     /// <param name="DebugTools">The tester's debug menu can be opened (F12 or the "Debug" key).</param>
-    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null, bool DebugTools = false);
+    /// <param name="StartMap">A tryout: this map is unlocked and selected whatever the save says.</param>
+    /// <param name="God">The cage and the barn take no harm (the debug menu's god mode).</param>
+    public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null,
+        bool DebugTools = false, int? StartMap = null, bool God = false);
+
+    /// <summary>How many maps the map table holds.</summary>
+    public const int MapCount = 4;
 
     public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
 

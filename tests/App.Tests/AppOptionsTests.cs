@@ -18,6 +18,8 @@ public class AppOptionsTests
     [InlineData("--wave|100000000|--data-dir|/tmp/x", "--wave needs a whole number from 1 to 9999")]
     [InlineData("--scene|nowhere", "no scene named \"nowhere\"; choose one of: title, map1, war_room")]
     [InlineData("--wave|3", "give them a --data-dir of their own")]
+    [InlineData("--map|2", "give them a --data-dir of their own")]
+    [InlineData("--map|4|--data-dir|/tmp/x", "--map needs a whole number from 0 to 3")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--loud", "unknown option \"--loud\"")]
     public void AMistakeIsSaidBeforeAnythingStarts(string args, string said)
@@ -34,13 +36,15 @@ public class AppOptionsTests
         var o = AppOptions.Parse(new[]
         {
             "--frames", AppOptions.MaxFrames.ToString(), "--wave", "9999", "--loop", "999", "--data-dir", "/tmp/x",
-            "--width", "16384", "--height", "180", "--verbose", "--scene", "map1",
+            "--width", "16384", "--height", "180", "--verbose", "--scene", "map1", "--map", "3", "--god",
         }, out string? error);
 
         Assert.Null(error);
         Assert.Equal(AppOptions.MaxFrames, o!.FrameLimit);
         Assert.True(o.Verbose);
         Assert.Equal("map1", o.Scene);
+        Assert.Equal(3, o.Map);
+        Assert.True(o.God);
         Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
     }
 

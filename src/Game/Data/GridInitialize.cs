@@ -16,7 +16,8 @@ public sealed class GridInitialize : Behaviour
         if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
         {
             PowerTemplates.Register(prefabs);
-            prefabs.listBackground.Add(Engine.Current.BuildTemplate(Content.Scenes.Map1Scene.BackgroundTemplate));
+            foreach (var map in Content.Scenes.MapLevels.All)
+                prefabs.listBackground.Add(map == null ? null : Engine.Current.BuildTemplate(() => Content.Scenes.MapLevels.BackgroundTemplate(map)!));
         }
     }
 }

@@ -68,6 +68,12 @@ public sealed class Titlescreen : Behaviour
             GlobalData.PlayerStats.powerCharges[0] = GlobalData.PlayerStats.powerCharges[1] = GlobalData.PlayerStats.powerUpSlotsCap;
         }
         if (GameBoot.Current.StartLoop is { } loop) GlobalData.PlayerStats.difficultyModifier = loop;
+        if (GameBoot.Current.StartMap is { } map)
+        {
+            GlobalData.MapInfo.Unlock(map);
+            GlobalData.SelectMapId((MapTable.MAP_ID)map);
+        }
+        if (GameBoot.Current.God) GlobalData.godMode = true;
     }
 
     void ScheduleReminders()

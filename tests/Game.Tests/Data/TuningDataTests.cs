@@ -69,7 +69,7 @@ public class TuningDataTests
     [Fact]
     public void The_first_maps_table_covers_its_twenty_waves_with_kinds_that_have_raiders()
     {
-        var table = SpawnTable.Load(Path.Combine(GameHarness.ShippedAssets, "Data", BarnGuard.Game.Content.Scenes.Map1Scene.SpawnFile), "map1.json");
+        var table = SpawnTable.Load(Path.Combine(GameHarness.ShippedAssets, "Data", BarnGuard.Game.Content.Scenes.MapLevels.All[0]!.SpawnFile), "map1.json");
         Assert.Equal(Enumerable.Range(1, 20), table.waves.Select(r => r.wave));
         var kinds = table.waves.SelectMany(r => r.mix).Select(m => m.kind).Distinct().ToList();
         Assert.DoesNotContain(Kind.CHIEFTAIN, kinds); // bosses come by their own rule, never in the mix

@@ -2,7 +2,7 @@ using BarnGuard.Host;
 
 namespace BarnGuard.Game.Content.Scenes;
 
-/// <summary>The first map's level: the level manager with its music, and the HUD and windows on the level canvas.</summary>
+/// <summary>The level of every map: the level manager with the selected map's music, and the HUD and windows on the level canvas.</summary>
 public static class Map1Scene
 {
     public const string Name = "map1";
@@ -18,7 +18,7 @@ public static class Map1Scene
         var music = root.AddComponent<AudioSource>();
         music.loop = true;
         var level = root.AddComponent<LevelManager>();
-        level.gameClip = AudioLibrary.Get("level");
+        level.gameClip = AudioLibrary.Get(MapLevels.For(GlobalData.GetSelectedMapId())?.Music ?? "level");
         level.endClip = AudioLibrary.Get("end");
 
         // the cage with the character and cart chosen for this visit
@@ -39,23 +39,5 @@ public static class Map1Scene
         hud.virtualButtonUp = GameObject.Find("pad_up");
         hud.virtualButtonDown = GameObject.Find("pad_down");
         return level;
-    }
-
-    /// <summary>The waves of the map, as data.</summary>
-    public const string SpawnFile = "spawns/map1.json";
-
-    /// <summary>The map's background template with its waves; kept in the prefab factory from boot.</summary>
-    public static GameObject BackgroundTemplate()
-    {
-        var table = SpawnTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", SpawnFile), SpawnFile);
-        var kinds = new Dictionary<GlobalData.Gnomepedia.EnemyType, EnemyBase>();
-        EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) =>
-            kinds.TryGetValue(kind, out var e) ? e : kinds[kind] = RaiderTemplates.Build(kind).GetComponent<EnemyBase>()!;
-        var bg = MeadowBackground.Build();
-        var backdrop = bg.GetComponent<Background>()!;
-        foreach (var spawner in backdrop.enemyManager) spawner.spawnCountMatrix.AddRange(table.Matrix(Raider));
-        if (Grid.dataFactory is { } data)
-            backdrop.rewardsUnlocker.AddRange(data.waveRewardsList.Where(r => r.map == (int)MapTable.MAP_ID.MAP_FREIJAS_BARN));
-        return bg;
     }
 }

@@ -1,0 +1,45 @@
+using BarnGuard.Host;
+
+namespace BarnGuard.Game.Content.Scenes;
+
+/// <summary>
+/// What makes each map its own level: the backdrop it is played on, the waves of its spawners and the music of
+/// its waves. The level scene is one; it picks its row by the selected map.
+/// </summary>
+public static class MapLevels
+{
+    /// <param name="Background">builds the map's backdrop, with its spawners and markers</param>
+    /// <param name="SpawnFile">the waves, under Assets/Data</param>
+    /// <param name="Music">the waves' score, under Assets/Audio/music</param>
+    public sealed record Level(MapTable.MAP_ID Map, Func<GameObject> Background, string SpawnFile, string Music);
+
+    /// <summary>Indexed by map; a map without a row cannot be played yet.</summary>
+    public static readonly Level?[] All =
+    {
+        new(MapTable.MAP_ID.MAP_FREIJAS_BARN, MeadowBackground.Build, "spawns/map1.json", "level"),
+        null,
+        null,
+        null,
+    };
+
+    public static Level? For(MapTable.MAP_ID map) => (int)map >= 0 && (int)map < All.Length ? All[(int)map] : null;
+
+    /// <summary>
+    /// The map's background template with its waves and its wave rewards; the prefab factory keeps one per map
+    /// from boot, in map order (a map without content keeps a null, which the level reports).
+    /// </summary>
+    public static GameObject? BackgroundTemplate(Level? level)
+    {
+        if (level == null) return null;
+        var table = SpawnTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", level.SpawnFile), level.SpawnFile);
+        var kinds = new Dictionary<GlobalData.Gnomepedia.EnemyType, EnemyBase>();
+        EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) =>
+            kinds.TryGetValue(kind, out var e) ? e : kinds[kind] = RaiderTemplates.Build(kind).GetComponent<EnemyBase>()!;
+        var bg = level.Background();
+        var backdrop = bg.GetComponent<Background>()!;
+        foreach (var spawner in backdrop.enemyManager) spawner.spawnCountMatrix.AddRange(table.Matrix(Raider));
+        if (Grid.dataFactory is { } data)
+            backdrop.rewardsUnlocker.AddRange(data.waveRewardsList.Where(r => r.map == (int)level.Map));
+        return bg;
+    }
+}
