@@ -95,7 +95,9 @@ public class GnomepediaTests
         Assert.True(game.RunUntil(() => game.Scene == "war_room", 10));
         var drawn = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders"))
                              .Select(d => Path.GetFileName(d)).ToHashSet();
-        Assert.Equal(13, drawn.Count);
+        // every folder of raider pictures is a kind whose record shows its portrait, and the other way round
+        var shown = Grid.dataFactory!.enemyList.Where(d => d.icon != null).Select(d => d.enemyType.ToString().ToLowerInvariant());
+        Assert.Equal(drawn.Order(), shown.Order());
         foreach (var data in Grid.dataFactory!.enemyList)
         {
             var folder = data.enemyType.ToString().ToLowerInvariant();

@@ -18,7 +18,7 @@ public static class MapLevels
     {
         new(MapTable.MAP_ID.MAP_FREIJAS_BARN, MeadowBackground.Build, "spawns/map1.json", "level"),
         null,
-        null,
+        new(MapTable.MAP_ID.MAP_KODAMA_PORT, PortBackground.Build, "spawns/map3.json", "level_port"),
         null,
     };
 

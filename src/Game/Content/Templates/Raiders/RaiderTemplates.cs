@@ -24,6 +24,7 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer<Enemy>(kind),
             GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
             GlobalData.Gnomepedia.EnemyType.SQUIRREL => Squirrel(),
+            GlobalData.Gnomepedia.EnemyType.PIRATE => PortRaiders.WithParrot(Gnome(kind)),
             _ => Gnome(kind),
         });
 
@@ -276,6 +277,8 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.ALCHEMIST => ("#b592e8", "PURPLE"),
             GlobalData.Gnomepedia.EnemyType.ORANGE or GlobalData.Gnomepedia.EnemyType.ENGINEER or GlobalData.Gnomepedia.EnemyType.TINKER => ("#f7d154", "YELLOW"),
             GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL => ("#c39466", "BROWN"),
+            GlobalData.Gnomepedia.EnemyType.BUCCANEER or GlobalData.Gnomepedia.EnemyType.CANNONEER => ("#74b4ee", "BLUE"),
+            GlobalData.Gnomepedia.EnemyType.CUTTHROAT => ("#f47a66", "RED"),
             _ => ("#ffffff", (string?)null),
         };
         return (Color.FromHex(hex), name);

@@ -20,6 +20,7 @@ public static class ThrowTemplates
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST => Flask(),
         GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => Axe(),
         GlobalData.Gnomepedia.EnemyType.BOMBER => Bomb(),
+        GlobalData.Gnomepedia.EnemyType.BUCCANEER => PortRaiders.Barrel(),
         _ => null,
     };
 
@@ -27,6 +28,7 @@ public static class ThrowTemplates
     public static string ReleaseEvent(GlobalData.Gnomepedia.EnemyType kind) => kind switch
     {
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST or GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => nameof(Enemy.ThrowAtPlayer),
+        GlobalData.Gnomepedia.EnemyType.PIRATE => nameof(Enemy.SignalToAttack),
         _ => nameof(Enemy.Throw),
     };
 
