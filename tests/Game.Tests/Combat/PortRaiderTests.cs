@@ -160,6 +160,11 @@ public class PortRaiderTests : CombatTestBase
 
         Assert.True(RunUntil(() => buccaneer.attackCounter == 2, 6), "a second barrel before it runs out");
         Assert.False(buccaneer.canThrowBullet);
+        var second = EnemyShots().Single();
+        float x = 0;
+        Assert.True(RunUntil(() => { x = second.transform.position.X; return !second.gameObject.activeInHierarchy; }, 6), "the barrel comes down");
+        // the cage hangs at x 309: the lob bursts in the cage's part of the field, not at the raiders' feet
+        Assert.InRange(x, 150, 560);
     }
 
     [Fact]

@@ -34,6 +34,10 @@ public class PortLevelTests
             var backdrop = level.background.GetComponent<Background>()!;
             Assert.Single(backdrop.variants, v => v.activeSelf);
             Assert.True(EngineObject.FindObjectsOfType<WanderWaypoints>().Count(w => w.wayPoints.Count > 1) >= 2, "gulls wheel over the harbour");
+            // pickups come down at the port's own chances, as the map screen shows them
+            var drops = EngineObject.FindObjectsOfType<PowerupManager>().ToDictionary(p => p.type, p => p.spawnChance);
+            Assert.Equal(MapTable.GetOffensiveSpawnChance(MapTable.MAP_ID.MAP_KODAMA_PORT) / 100f, drops[PowerupData.POWERUP_TYPE.OFFENSIVE]);
+            Assert.Equal(MapTable.GetDefensiveSpawnChance(MapTable.MAP_ID.MAP_KODAMA_PORT) / 100f, drops[PowerupData.POWERUP_TYPE.DEFENSIVE]);
 
             // the spawner holds the port's table: the row for the wave names the kinds the file gives it
             var table = SpawnTable.Load(Path.Combine(GameHarness.ShippedAssets, "Data", MapLevels.All[2]!.SpawnFile), "map3.json");
