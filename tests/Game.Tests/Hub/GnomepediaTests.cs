@@ -95,7 +95,10 @@ public class GnomepediaTests
         Assert.True(game.RunUntil(() => game.Scene == "war_room", 10));
         var drawn = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders"))
                              .Select(d => Path.GetFileName(d)).ToHashSet();
-        Assert.Equal(13, drawn.Count);
+        // every picture folder is a kind's, so none is drawn under a name the records do not know
+        var kinds = Grid.dataFactory!.enemyList.Select(d => d.enemyType.ToString().ToLowerInvariant()).ToHashSet();
+        Assert.Subset(kinds, drawn);
+        Assert.Contains("green", drawn);
         foreach (var data in Grid.dataFactory!.enemyList)
         {
             var folder = data.enemyType.ToString().ToLowerInvariant();
