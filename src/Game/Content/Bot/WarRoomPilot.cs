@@ -4,7 +4,8 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The built-in player in the war room, at a person's pace: takes the day's reward, answers prompts, mends the cage
-/// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay), buys a cart
+/// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay, and moving on to
+/// the map <see cref="MapPlan"/> picks), buys a cart
 /// when it can, then presses Play, picks a rider and starts the offered wave.
 /// </summary>
 public sealed class WarRoomPilot : Behaviour
@@ -44,7 +45,7 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.SERVICE_SCREEN: EngineObject.FindObjectOfType<AchievementsWindow>()?.OnClick_Close(); break;
             case WarRoom.STATES.SETTINGS: Grid.pauseMenu?.Close(); break;
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
-            case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
+            case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(() => MapPlan.ToPlay()); break;
             case WarRoom.STATES.CARTSKIN_MENU: room.windowCartSkinMenu?.AutoChoose(); break;
             case WarRoom.STATES.POWERUP_MENU: room.windowPowerUpMenu?.AutoChoose(); break;
             case WarRoom.STATES.UPGRADES_MENU: room.windowUpgradeMenu?.AutoChoose(); break;
