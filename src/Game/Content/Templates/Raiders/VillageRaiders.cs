@@ -14,9 +14,9 @@ public static class VillageRaiders
     const string Membrane = "body/membrane";
 
     /// <summary>
-    /// A ring-tailed lemur that leaps off the platform and glides down on the membrane between its limbs: it has
-    /// no parachute to shoot away, so it comes down at the plain fall (the Part's rule for a raider without a
-    /// parachute template), then runs for the granary, takes its sack and makes off west.
+    /// A ring-tailed lemur that leaps off the platform and glides down on the membrane between its limbs instead
+    /// of a canopy, faster than a gnome comes down, then runs for the granary, takes its sack and makes off west.
+    /// The membrane is its parachute: a shot that tears it drops the lemur like a popped canopy.
     /// </summary>
     public static GameObject Lemur()
     {
@@ -26,8 +26,8 @@ public static class VillageRaiders
         var body = lemur.mainBody!;
         // folded away until the glide spreads it
         body.transform.FindInTree("membrane")!.localScale = new Vector3(0, 0, 1);
-        lemur.prefabParachute = null;
-        lemur.parachuteSource = Array.Empty<GameObject>();
+        lemur.prefabParachute = MembraneHold();
+        lemur.parachuteSource = new[] { body.Child("membrane_source", 0, -8) };
         lemur.statusBubblePosition = body.Child("status_bubble", 12, 34);
         lemur.carryItemSource = body.Child("carry_item", -6, 14);
         lemur.bulletSource = body.Child("bullet_source", 24, 4);
@@ -47,6 +47,24 @@ public static class VillageRaiders
         var rider = RaiderTemplates.Gnome(Kind.WINGRIDER_AXEMAN, seated: true, baseOrder: RaiderTemplates.BaseOrder + 7);
         rider.transform.SetParent(bird.transform, false);
         return bird;
+    }
+
+    /// <summary>Of the canopy's resistance the spread membrane keeps this much: the lemur comes down about twice as fast.</summary>
+    public const float MembraneWindResistance = 9.0f;
+
+    /// <summary>
+    /// What holds the lemur up while it glides: a parachute with nothing of its own to draw (the spread membrane is
+    /// the rig's), whose hit part lies over the membrane under the body.
+    /// </summary>
+    static GameObject MembraneHold()
+    {
+        var hold = RaiderTemplates.Parachute("raiders/lemur/membrane", MembraneWindResistance);
+        hold.name = "membrane_hold";
+        hold.GetComponent<SpriteRenderer>()!.enabled = false;
+        var box = hold.GetComponent<BoxCollider2D>()!;
+        box.size = new Vector2(64, 16);
+        box.offset = new Vector2(0, 2);
+        return hold;
     }
 
     static readonly Color StormGrey = Color.FromHex("#b4b0c4");
