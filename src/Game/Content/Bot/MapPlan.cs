@@ -15,7 +15,7 @@ public static class MapPlan
     /// <param name="hasLevel">whether a map's level can be built; by default, whether the level table has its row</param>
     public static MapTable.MAP_ID ToPlay(Func<MapTable.MAP_ID, bool>? hasLevel = null)
     {
-        hasLevel ??= map => MapLevels.For(map) != null;
+        hasLevel ??= HasLevel;
         bool Playable(MapTable.MAP_ID map) => !GlobalData.MapInfo.IsLocked((int)map) && hasLevel(map);
         MapTable.MAP_ID? lastOpen = null;
         for (int i = 0; i < (int)MapTable.MAP_ID.COUNT; i++)
@@ -27,4 +27,18 @@ public static class MapPlan
         }
         return lastOpen ?? GlobalData.GetSelectedMapId();
     }
+
+    /// <summary>
+    /// Once every open map is finished the next map is what a person plays for: they keep their gold and gems for
+    /// its price rather than spend them in the shops, until they can pay it.
+    /// </summary>
+    public static bool SavingForNextMap(Func<MapTable.MAP_ID, bool>? hasLevel = null)
+    {
+        int next = -1;
+        for (int i = 0; i < (int)MapTable.MAP_ID.COUNT && next < 0; i++)
+            if (GlobalData.MapInfo.IsLocked(i)) next = i;
+        return next >= 0 && Finished(ToPlay(hasLevel)) && !MapSelectControls.CanAfford((MapTable.MAP_ID)next);
+    }
+
+    static bool HasLevel(MapTable.MAP_ID map) => MapLevels.For(map) != null;
 }

@@ -87,4 +87,25 @@ public class WarRoomPilotTests
         }
         Assert.Equal(plays, MapPlan.ToPlay(map => withLevel.Contains((int)map)));
     }
+
+    [Theory]
+    [InlineData(new[] { 12, -1, -1, -1 }, 500, 0, false)]  // the farm is not finished: play on and shop
+    [InlineData(new[] { 20, -1, -1, -1 }, 500, 1, true)]   // finished and short of gold: save for the desert
+    [InlineData(new[] { 20, -1, -1, -1 }, 2500, 0, true)]  // short of the badge
+    [InlineData(new[] { 20, -1, -1, -1 }, 2500, 1, false)] // the price is in hand: nothing to save for
+    [InlineData(new[] { 20, 3, -1, -1 }, 0, 0, false)]     // the desert is open and unfinished
+    [InlineData(new[] { 20, 25, 25, 30 }, 0, 0, false)]    // every map is open
+    public void Once_every_open_map_is_finished_the_pilot_saves_for_the_next_until_it_can_pay(int[] bestWaves, long gold, long badges, bool saving)
+    {
+        using var game = new GameHarness("gallery");
+        game.Run(0.2f);
+        for (int i = 0; i < 4; i++)
+        {
+            GlobalData.MapInfo.SetLockStatus(i, bestWaves[i] < 0);
+            GlobalData.MapInfo.SetBestWave(i, Math.Max(0, bestWaves[i]));
+        }
+        GlobalData.Currencies.SetCurrencyAmount(Money.GOLD, gold);
+        GlobalData.Currencies.SetCurrencyAmount(Money.MAP_BADGE, badges);
+        Assert.Equal(saving, MapPlan.SavingForNextMap(_ => true));
+    }
 }
