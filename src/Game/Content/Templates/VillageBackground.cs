@@ -65,9 +65,9 @@ public static class VillageBackground
         MeadowBackground.AddCrew(deck, "rethos", -42.5f);
         MeadowBackground.AddCrew(deck, "filipo", 42.5f);
 
-        // critters: a hare on the street, a bullfinch on the granary's roof line
-        Critter(root, "hare", Art + "hare", (-230, Ground), (-90, Ground), (120, Ground), (-20, Ground));
-        Critter(granary, "bullfinch", Art + "bullfinch", (-110, 134), (-60, 176), (-30, 198));
+        // critters: a hare on the street, a bullfinch along the snow on the granary's roof, in front of the roof
+        Critter(root, "hare", Art + "hare", -7, (-230, Ground), (-90, Ground), (120, Ground), (-20, Ground));
+        Critter(granary, "bullfinch", Art + "bullfinch", -3, (-110, 211.5f), (-70, 244.4f), (-40, 269));
 
         Variants(root, bg);
         // where the cage hangs, its floor, the assistants' places and the spawner, as on the meadow
@@ -125,10 +125,10 @@ public static class VillageBackground
     }
 
     /// <summary>A small animal that rests, then hops to one of its waypoints, facing the way it goes.</summary>
-    static void Critter(GameObject parent, string name, string picture, params (float x, float y)[] points)
+    static void Critter(GameObject parent, string name, string picture, int order, params (float x, float y)[] points)
     {
         var critter = parent.Child(name, points[0].x, points[0].y);
-        critter.Child("art").Picture(picture, SortingLayers.Background, -7);
+        critter.Child("art").Picture(picture, SortingLayers.Background, order);
         var wander = critter.AddComponent<WanderWaypoints>();
         wander.faceForward = true;
         for (int i = 0; i < points.Length; i++) wander.wayPoints.Add(parent.Child($"{name}_waypoint_{i}", points[i].x, points[i].y));
