@@ -26,8 +26,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="boot">false: no game is installed or started, only the engine and the reset state</param>
     /// <param name="dataDir">A data folder the caller keeps across boots (left in place); by default a throwaway one.</param>
     /// <param name="prepare">Puts files into the data folder before the game boots.</param>
+    /// <param name="startMap">A tryout on this map: unlocked and selected whatever the save says.</param>
     public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true,
-                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false)
+                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false, int? startMap = null)
     {
         var assetsFolder = assets ?? ShippedAssets;
         ownsDataDir = dataDir == null;
@@ -63,7 +64,7 @@ public sealed class GameHarness : IDisposable
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools, StartMap: startMap));
         GameBoot.Start(Engine, scene);
     }
 

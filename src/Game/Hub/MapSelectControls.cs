@@ -268,12 +268,19 @@ public sealed class MapSelectControls : Behaviour
     }
 
     /// <summary>
-    /// What the built-in player does here: unlock the first locked map it can pay for (without moving the run
-    /// there, since that would throw the run away), then leave the screen. True when a map was unlocked.
+    /// What the built-in player does here: unlock the first locked map it can pay for, then go to the map it wants
+    /// to play (<paramref name="play"/>, asked once the unlocking is done; none keeps the map in play), saying yes
+    /// when the screen asks whether to give up the run's progress for it; otherwise leave the screen. Called once a
+    /// step: a step that finds the question up answers it. True when a map was unlocked.
     /// </summary>
-    public bool AutoChoose()
+    public bool AutoChoose(Func<MapTable.MAP_ID>? play = null)
     {
-        if (closing || (Dialog?.IsVisible ?? false)) return false;
+        if (closing) return false;
+        if (Dialog is { IsVisible: true } box)
+        {
+            if (dialogType == DIALOG_TYPE.CHANGE_MAP) box.OnClick_Positive();
+            return false;
+        }
         bool unlocked = false;
         foreach (var card in mapThumbnailList)
         {
@@ -284,6 +291,13 @@ public sealed class MapSelectControls : Behaviour
                 unlocked = TryUnlock(card);
             }
             break; // maps open in order: the next one is the only one worth saving for
+        }
+        int wanted = play == null ? -1 : mapThumbnailList.FindIndex(c => c.mapId == play() && !c.IsLocked);
+        if (wanted >= 0 && mapThumbnailList[wanted].mapId != GlobalData.GetSelectedMapId())
+        {
+            Select(wanted);
+            OnClick_ConfirmMap();
+            return unlocked;
         }
         OnClick_Close();
         return unlocked;

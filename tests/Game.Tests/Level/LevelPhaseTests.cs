@@ -11,14 +11,14 @@ sealed class LevelVisit : IDisposable
     public readonly RecordingAnalyticsSink Events = new();
 
     /// <param name="configure">sets the level manager's scene fields before its first frame, in a variant of map1</param>
-    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null, bool autoplay = false)
+    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null, bool autoplay = false, int? map = null)
     {
         Analytics.Sink = Events;
         WarRoom.mode = WarRoom.MODE.PLANNING;
         Tutorial.inProgress = false;
         LevelManager.ResetForTests();
         string scene = configure == null ? "map1" : "map1_variant";
-        Game = new GameHarness(configure == null ? scene : "gallery", autoplay: autoplay);
+        Game = new GameHarness(configure == null ? scene : "gallery", autoplay: autoplay, startMap: map);
         if (configure != null)
         {
             Game.Engine.Scenes.Register(scene, () => configure(Map1Scene.BuildLevel()));

@@ -4,7 +4,8 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The built-in player in the war room, at a person's pace: takes the day's reward, answers prompts, mends the cage
-/// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay), buys a cart
+/// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay, and moving on to
+/// the map <see cref="MapPlan"/> picks, and keeping its money for the next map once it has finished the open ones), buys a cart
 /// when it can, then presses Play, picks a rider and starts the offered wave.
 /// </summary>
 public sealed class WarRoomPilot : Behaviour
@@ -17,11 +18,13 @@ public sealed class WarRoomPilot : Behaviour
     [NonSerialized] int step;
 
     // what a person does on each visit before playing, one thing at a time: what helps in play before what only looks good
-    static readonly Action<WarRoom>[] visit =
+    // (the shops are passed by while the pilot saves for the next map)
+    static readonly (Action<WarRoom> go, bool shop)[] visit =
     {
-        r => r.OnClick_Maps(), r => r.OnClick_Customization(), r => r.OnClick_PowerUp(), r => r.OnClick_Upgrades(), r => r.OnClick_Carts(), r => r.OnClick_Customization_Back(),
-        r => r.OnClick_Vault(), r => r.OnClick_Gnomepedia(), r => r.OnClick_Achievements(), r => r.OnClick_Leaderboards(), r => r.OnClick_Vault_Back(),
-        r => r.OnClick_Market(), r => r.OnClick_Quest(),
+        (r => r.OnClick_Maps(), false), (r => r.OnClick_Customization(), false), (r => r.OnClick_PowerUp(), true), (r => r.OnClick_Upgrades(), true),
+        (r => r.OnClick_Carts(), true), (r => r.OnClick_Customization_Back(), false),
+        (r => r.OnClick_Vault(), false), (r => r.OnClick_Gnomepedia(), false), (r => r.OnClick_Achievements(), false), (r => r.OnClick_Leaderboards(), false),
+        (r => r.OnClick_Vault_Back(), false), (r => r.OnClick_Market(), false), (r => r.OnClick_Quest(), false),
     };
 
     // a person reads what the war room shows on arrival before acting
@@ -44,7 +47,8 @@ public sealed class WarRoomPilot : Behaviour
             case WarRoom.STATES.SERVICE_SCREEN: EngineObject.FindObjectOfType<AchievementsWindow>()?.OnClick_Close(); break;
             case WarRoom.STATES.SETTINGS: Grid.pauseMenu?.Close(); break;
             case WarRoom.STATES.WAR_ROOM: Plan(room); break;
-            case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(); break;
+            // a tryout (--map) stays on its map
+            case WarRoom.STATES.MAP_SELECT: room.windowMapSelect?.AutoChoose(GameBoot.Current.StartMap == null ? () => MapPlan.ToPlay() : null); break;
             case WarRoom.STATES.CARTSKIN_MENU: room.windowCartSkinMenu?.AutoChoose(); break;
             case WarRoom.STATES.POWERUP_MENU: room.windowPowerUpMenu?.AutoChoose(); break;
             case WarRoom.STATES.UPGRADES_MENU: room.windowUpgradeMenu?.AutoChoose(); break;
@@ -67,7 +71,9 @@ public sealed class WarRoomPilot : Behaviour
         if (kits > 0 && GlobalData.PlayerStats.LifePercent() < 1) { room.playerInfo?.OnClick_Repair(); return; }
         if (crates > 0 && GlobalData.PlayerStats.StockPercent() < 1) { room.playerInfo?.OnClick_Restock(); return; }
         if (room.gemMiner is { CanMine: true } miner && miner.gameObject.activeInHierarchy) { miner.OnClick_WatchAd(); return; }
-        if (step < visit.Length) visit[step++](room);
+        bool saving = GameBoot.Current.StartMap == null && MapPlan.SavingForNextMap();
+        while (step < visit.Length && visit[step].shop && saving) step++;
+        if (step < visit.Length) visit[step++].go(room);
         else room.OnClick_Play();
     }
 }

@@ -19,7 +19,7 @@ public static class MapLevels
         new(MapTable.MAP_ID.MAP_FREIJAS_BARN, MeadowBackground.Build, "spawns/map1.json", "level"),
         null,
         new(MapTable.MAP_ID.MAP_KODAMA_PORT, PortBackground.Build, "spawns/map3.json", "level_port"),
-        null,
+        new(MapTable.MAP_ID.MAP_IROLAN_VILLAGE, VillageBackground.Build, "spawns/map4.json", "level_village"),
     };
 
     public static Level? For(MapTable.MAP_ID map) => (int)map >= 0 && (int)map < All.Length ? All[(int)map] : null;

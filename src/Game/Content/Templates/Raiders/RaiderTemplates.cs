@@ -15,7 +15,7 @@ public static class RaiderTemplates
     /// </summary>
     public const float ParachuteWindResistance = 9.4f;
 
-    const int BaseOrder = 10;
+    internal const int BaseOrder = 10;
 
     /// <summary>A raider template for a kind; the spawner copies it.</summary>
     public static GameObject Build(GlobalData.Gnomepedia.EnemyType kind) =>
@@ -25,13 +25,15 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
             GlobalData.Gnomepedia.EnemyType.SQUIRREL => Squirrel(),
             GlobalData.Gnomepedia.EnemyType.PIRATE => PortRaiders.WithParrot(Gnome(kind)),
+            GlobalData.Gnomepedia.EnemyType.LEMUR => VillageRaiders.Lemur(),
+            GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => VillageRaiders.WingriderAxeman(),
             _ => Gnome(kind),
         });
 
-    static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
+    internal static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
         Grid.dataFactory?.FindEnemy(kind) ?? throw new InvalidDataException($"enemies.json: no record with enemyType {kind}");
 
-    static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
+    internal static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
     {
         var data = Record(kind);
         string folder = kind.ToString().ToLowerInvariant();
@@ -130,7 +132,7 @@ public static class RaiderTemplates
             .Build();
     }
 
-    static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
+    internal static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
     {
         var data = Record(kind);
         string[] columns = { "body", "head", "wing_front", "wing_back", "tail", "leg_front", "leg_back" };
@@ -156,7 +158,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>A beast's figure as a raider: its rig built, the raider's parts added, its body part the main body.</summary>
-    static T Beast<T>(RigSpec rig, EnemyData data, string name, Vector2 size, Vector2 offset, AnimatorController controller) where T : Enemy, new()
+    internal static T Beast<T>(RigSpec rig, EnemyData data, string name, Vector2 size, Vector2 offset, AnimatorController controller) where T : Enemy, new()
     {
         var root = rig.Build(SortingLayers.Actors, BaseOrder);
         root.name = name;
@@ -251,7 +253,7 @@ public static class RaiderTemplates
         return go;
     }
 
-    static GameObject Sack(string name = "sack_carry", float size = 1) => Engine.Current.BuildTemplate(() =>
+    internal static GameObject Sack(string name = "sack_carry", float size = 1) => Engine.Current.BuildTemplate(() =>
     {
         var go = new GameObject(name);
         go.Picture("raiders/red/sack_carry", SortingLayers.Actors, BaseOrder - 1);
@@ -273,12 +275,13 @@ public static class RaiderTemplates
         var (hex, name) = kind switch
         {
             GlobalData.Gnomepedia.EnemyType.RED or GlobalData.Gnomepedia.EnemyType.VANGUARD => ("#f47a66", "RED"),
-            GlobalData.Gnomepedia.EnemyType.BLUE => ("#74b4ee", "BLUE"),
+            GlobalData.Gnomepedia.EnemyType.BLUE or GlobalData.Gnomepedia.EnemyType.BLUEGREEN => ("#74b4ee", "BLUE"),
             GlobalData.Gnomepedia.EnemyType.ALCHEMIST => ("#b592e8", "PURPLE"),
             GlobalData.Gnomepedia.EnemyType.ORANGE or GlobalData.Gnomepedia.EnemyType.ENGINEER or GlobalData.Gnomepedia.EnemyType.TINKER => ("#f7d154", "YELLOW"),
-            GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL => ("#c39466", "BROWN"),
             GlobalData.Gnomepedia.EnemyType.BUCCANEER or GlobalData.Gnomepedia.EnemyType.CANNONEER => ("#74b4ee", "BLUE"),
             GlobalData.Gnomepedia.EnemyType.CUTTHROAT => ("#f47a66", "RED"),
+            GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.BOMBER or GlobalData.Gnomepedia.EnemyType.SQUIRREL
+                or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => ("#c39466", "BROWN"),
             _ => ("#ffffff", (string?)null),
         };
         return (Color.FromHex(hex), name);

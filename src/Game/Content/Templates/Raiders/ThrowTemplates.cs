@@ -18,7 +18,7 @@ public static class ThrowTemplates
     public static GameObject? For(GlobalData.Gnomepedia.EnemyType kind) => kind switch
     {
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST => Flask(),
-        GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => Axe(),
+        GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => Axe(),
         GlobalData.Gnomepedia.EnemyType.BOMBER => Bomb(),
         GlobalData.Gnomepedia.EnemyType.BUCCANEER => PortRaiders.Barrel(),
         _ => null,
@@ -27,7 +27,8 @@ public static class ThrowTemplates
     /// <summary>The animation event that releases a kind's throw: flasks and axes fly at the cage, the rest are lobbed.</summary>
     public static string ReleaseEvent(GlobalData.Gnomepedia.EnemyType kind) => kind switch
     {
-        GlobalData.Gnomepedia.EnemyType.ALCHEMIST or GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => nameof(Enemy.ThrowAtPlayer),
+        GlobalData.Gnomepedia.EnemyType.ALCHEMIST or GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER
+            or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => nameof(Enemy.ThrowAtPlayer),
         GlobalData.Gnomepedia.EnemyType.PIRATE => nameof(Enemy.SignalToAttack),
         _ => nameof(Enemy.Throw),
     };
