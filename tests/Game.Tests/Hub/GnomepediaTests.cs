@@ -95,7 +95,7 @@ public class GnomepediaTests
         Assert.True(game.RunUntil(() => game.Scene == "war_room", 10));
         var drawn = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders"))
                              .Select(d => Path.GetFileName(d)).ToHashSet();
-        Assert.Equal(13, drawn.Count);
+        Assert.Equal(18, drawn.Count);
         foreach (var data in Grid.dataFactory!.enemyList)
         {
             var folder = data.enemyType.ToString().ToLowerInvariant();

@@ -24,10 +24,15 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.EAGRETT => Flyer<Enemy>(kind),
             GlobalData.Gnomepedia.EnemyType.WINGRIDER => Wingrider(),
             GlobalData.Gnomepedia.EnemyType.SQUIRREL => Squirrel(),
+            GlobalData.Gnomepedia.EnemyType.CACTUS => DesertCreatures.Cactus(),
+            GlobalData.Gnomepedia.EnemyType.QACTUIS => DesertCreatures.Qactuis(),
+            GlobalData.Gnomepedia.EnemyType.WASPIS => DesertCreatures.Waspis(),
+            GlobalData.Gnomepedia.EnemyType.RESPIS => DesertCreatures.Respis(),
+            GlobalData.Gnomepedia.EnemyType.ASPIS => DesertCreatures.Aspis(),
             _ => Gnome(kind),
         });
 
-    static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
+    internal static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
         Grid.dataFactory?.FindEnemy(kind) ?? throw new InvalidDataException($"enemies.json: no record with enemyType {kind}");
 
     static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
@@ -155,7 +160,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>A beast's figure as a raider: its rig built, the raider's parts added, its body part the main body.</summary>
-    static T Beast<T>(RigSpec rig, EnemyData data, string name, Vector2 size, Vector2 offset, AnimatorController controller) where T : Enemy, new()
+    internal static T Beast<T>(RigSpec rig, EnemyData data, string name, Vector2 size, Vector2 offset, AnimatorController controller) where T : Enemy, new()
     {
         var root = rig.Build(SortingLayers.Actors, BaseOrder);
         root.name = name;
