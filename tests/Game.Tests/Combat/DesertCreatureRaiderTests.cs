@@ -181,6 +181,28 @@ public class DesertCreatureRaiderTests : CombatTestBase
         Assert.Equal(count, cactus.attackCounter);
     }
 
+    [Theory]
+    [InlineData(Kind.CACTUS, false)]
+    [InlineData(Kind.QACTUIS, true)]
+    public void Only_the_qactuis_throws_under_its_canopy_once_below_the_attack_line(Kind kind, bool throwsInAir)
+    {
+        var cactus = Release(kind, new Vector2(EdgeX - 20, PlatformY), r =>
+        {
+            r.attackSettings.attackInGround = false; // nothing from the platform: only what it does in the air
+            r.attackSettings.attackRate = 100;
+            r.attackSettings.attackInterval = 0.5f;
+        });
+        Assert.Equal(throwsInAir, cactus.properties!.attackSettings.attackInAir);
+        var line = GameObject.Find("marker_enemy_attack")!.transform.position.Y;
+        Assert.True(RunUntil(() => cactus.attackCounter > 0 || cactus.HasLanded, 20), "throws or lands");
+        Assert.Equal(throwsInAir, cactus.attackCounter > 0);
+        if (throwsInAir)
+        {
+            Assert.True(cactus.hasDeployedParachute && !cactus.HasLanded, "thrown coming down");
+            Assert.True(cactus.transform.position.Y < line);
+        }
+    }
+
     // ---- the wasps ----
 
     [Theory]
