@@ -131,6 +131,21 @@ public class DesertCreatureRaiderTests : CombatTestBase
     }
 
     [Theory]
+    [InlineData(Kind.CACTUS)]
+    [InlineData(Kind.QACTUIS)]
+    public void Once_down_a_cactus_waddles_west_at_its_kinds_pace(Kind kind)
+    {
+        var cactus = Landed(kind, 100);
+        Tick();
+        Assert.Equal(GameConstants.DIRECTION_WEST, cactus.faceDirection);
+        Assert.True(cactus.transform.localScale.X < 0, "faces west");
+        float x0 = cactus.transform.position.X;
+        Run(1);
+        float pace = Enemy.NORMAL_SPEED * EnemyData.SpeedFactor(cactus.properties!.speed);
+        Assert.InRange(x0 - cactus.transform.position.X, pace - 3, pace + 3);
+    }
+
+    [Theory]
     [InlineData(Kind.CACTUS, 0)]
     [InlineData(Kind.QACTUIS, 2)]
     public void Left_alone_only_the_qactuis_throws_a_ring_of_four_diagonal_spikes_four_seconds_after_it_appears_and_every_two_after(Kind kind, int rings)
