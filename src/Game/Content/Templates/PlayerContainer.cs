@@ -170,6 +170,8 @@ public static class PlayerContainer
         straight.damage = damage;
         straight.speed = speed;
         straight.life = 1;
+        // a deflecting shell (the waspis') turns it back on the cage
+        straight.deflectable = true;
         return shot;
     }
 

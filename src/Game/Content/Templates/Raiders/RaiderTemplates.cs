@@ -27,6 +27,11 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.PIRATE => PortRaiders.WithParrot(Gnome(kind)),
             GlobalData.Gnomepedia.EnemyType.LEMUR => VillageRaiders.Lemur(),
             GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => VillageRaiders.WingriderAxeman(),
+            GlobalData.Gnomepedia.EnemyType.CACTUS => DesertCreatures.Cactus(),
+            GlobalData.Gnomepedia.EnemyType.QACTUIS => DesertCreatures.Qactuis(),
+            GlobalData.Gnomepedia.EnemyType.WASPIS => DesertCreatures.Waspis(),
+            GlobalData.Gnomepedia.EnemyType.RESPIS => DesertCreatures.Respis(),
+            GlobalData.Gnomepedia.EnemyType.ASPIS => DesertCreatures.Aspis(),
             _ => Gnome(kind),
         });
 
