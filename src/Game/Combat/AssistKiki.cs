@@ -14,6 +14,8 @@ public sealed class AssistKiki : AssistUpgrade
     /// <summary>The raiders' hit colliders (the enemy-hit layer).</summary>
     public const int RAY_MASK = 1 << GameLayers.EnemyHit;
     const float SWEEP_STEP = 0.01f;
+    /// <summary>Far enough to leave the field from anywhere on it.</summary>
+    const float FLIGHT = 2000;
 
     /// <summary>Where her line of sight starts; her own position without one.</summary>
     public Transform? lineOfSight;
@@ -53,19 +55,29 @@ public sealed class AssistKiki : AssistUpgrade
         Fire(ANIM_TRIGGER_ATTACK);
     }
 
-    /// <summary>The arrow flies from the bow to where the raider is now; with the raider gone, along her aim.</summary>
+    /// <summary>
+    /// The arrow flies from the bow through the middle of the raider's body where it is now, and on off the field;
+    /// with the raider gone, along her aim. (A walker's origin is at its feet, on the ground, which takes arrows.)
+    /// </summary>
     public override void ThrowProjectile()
     {
         if (projectilePrefab == null || projectileSource == null) return;
-        var copy = EngineObject.Instantiate(projectilePrefab, projectileSource.position, Quaternion.Identity);
+        var from = projectileSource.position;
+        var copy = EngineObject.Instantiate(projectilePrefab, from, Quaternion.Identity);
         var arrow = copy.GetComponent<ProjectileStraight>();
         if (arrow == null) return;
         arrow.owner = GameConstants.Owner.PLAYER;
-        if (target != null && target) arrow.SetTarget(target.transform.position);
-        else
-        {
-            float a = angle * MathUtil.Deg2Rad;
-            arrow.SetTarget(copy.transform.position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 2000);
-        }
+        float a = angle * MathUtil.Deg2Rad;
+        var way = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+        if (target != null && target && Vector3.Distance(Body(target), from) > 1e-3f) way = Vector3.Normalize(Body(target) - from);
+        arrow.SetTarget(from + way * FLIGHT);
+    }
+
+    static Vector3 Body(EnemyBase raider)
+    {
+        var hitBox = raider.collideablePart != null ? raider.collideablePart.GetComponent<Collider2D>() : null;
+        if (hitBox == null) return raider.transform.position;
+        var c = hitBox.bounds.center;
+        return new Vector3(c.X, c.Y, 0);
     }
 }
