@@ -50,6 +50,7 @@ public class AssistUpgrade : Behaviour
         ammo = ammoCount;
         ShowAmmo();
         timer = CombatWorld.Clock;
+        Debug.Log($"{name} reloaded: {ammo} shots");
     }
 
     protected void Fire(string trigger) => animator?.SetTrigger(trigger);

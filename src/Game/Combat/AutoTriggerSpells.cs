@@ -43,7 +43,9 @@ public sealed class AutoTriggerSpells : Behaviour, IAutoTriggerSpell
     protected override void Update()
     {
         if (ammoCount <= 0 || CombatWorld.Clock - timer < cooldown) return;
-        if (Fraction() >= triggerValue / 100f) return;
+        float fraction = Fraction();
+        if (fraction >= triggerValue / 100f) return;
+        Debug.Log($"{name} casts at {fraction * 100:0.#} % {(triggerCriteria == TRIGGER_CRITERIA.HEALTH_PERCENT_BELOW ? "life" : "stock")}, under {triggerValue} %");
         TriggerSpell?.Invoke();
         ammoCount -= 1;
         timer = CombatWorld.Clock;

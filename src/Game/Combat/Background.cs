@@ -42,8 +42,13 @@ public sealed class Background : Behaviour
                     Helper.MONOM => assistMonomMarker,
                     _ => null,
                 };
-                if (marker != null && table.TryGetValue(id, out var template) && template != null)
+                if (marker == null) continue;
+                if (table.TryGetValue(id, out var template) && template != null)
+                {
                     EngineObject.Instantiate(template, marker.transform.position, System.Numerics.Quaternion.Identity, marker.transform);
+                    Debug.Log($"card {id}: {template.name} stands at {marker.name}");
+                }
+                else Debug.LogWarning($"card {id} has no template: its helper stays away");
             }
         }
         if (variants.Count > 0)

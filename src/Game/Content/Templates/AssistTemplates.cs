@@ -16,9 +16,10 @@ public static class AssistTemplates
     const string Folder = "assistants";
     /// <summary>Thrown things are light, so the helpers' fixed impulses carry them across the field.</summary>
     const float ThrownMass = 0.4f;
-    /// <summary>Monom stands this far right of his catapult's middle, behind its resting arm.</summary>
-    const float MonomBehindCatapult = 80;
-    const float CatapultRestAngle = -12, CatapultThrowAngle = 110;
+    // The three markers are 40 apart, so within its template each figure stands where the others leave it room:
+    // Kiki a little right of hers, the catapult right of Monom's and Monom behind its resting arm.
+    const float KikiRight = 10, CatapultRight = 14, MonomBehindCatapult = 92;
+    const float CatapultRestAngle = -18, CatapultThrowAngle = 110;
 
     public static void Register(PrefabFactory f)
     {
@@ -65,7 +66,7 @@ public static class AssistTemplates
     /// <summary>Kiki and her bow: she looses an arrow each cooldown at a raider her sweeping aim meets.</summary>
     static GameObject Kiki(string name, GameObject arrow, int ammo, float cooldown, int reload) => Engine.Current.BuildTemplate(() =>
     {
-        var rig = Rig("kiki");
+        var rig = Shifted(Rig("kiki"), KikiRight);
         var (root, kiki) = Helper<AssistKiki>(rig, AssistMotion.Kiki(rig), arrow, ammo, cooldown, reload, name);
         kiki.lineOfSight = root.transform.FindInTree("line_of_sight");
         return root;
@@ -81,7 +82,7 @@ public static class AssistTemplates
     /// <summary>Monom behind his catapult, which throws over the helpers' heads.</summary>
     static GameObject Monom(string name, GameObject stone, int ammo) => Engine.Current.BuildTemplate(() =>
     {
-        var rig = Shifted(Rig("monom"), MonomBehindCatapult);
+        var rig = Shifted(Rig("monom"), CatapultRight + MonomBehindCatapult);
         var frame = new GameObject("catapult").Picture(Folder + "/catapult_frame", SortingLayers.Actors, Order - 3);
         var arm = frame.Child("arm", 3, 39).Picture(Folder + "/catapult_arm", SortingLayers.Actors, Order - 2);
         arm.Child("stone", 50, 7).Picture(Folder + "/stone", SortingLayers.Actors, Order - 1).SetActive(false);
@@ -89,6 +90,7 @@ public static class AssistTemplates
         var motion = AssistMotion.Monom(rig, "catapult/arm", "catapult/arm/stone", CatapultRestAngle, CatapultThrowAngle);
         var (root, monom) = Helper<AssistMonom>(rig, motion, stone, ammo, cooldown: 3, reload: 30, name);
         frame.transform.SetParent(root.transform, false);
+        frame.transform.localPosition = new Vector3(CatapultRight, 0, 0);
         arm.transform.localAngle = CatapultRestAngle;
         monom.projectileSource = source.transform;
         return root;
