@@ -246,6 +246,17 @@ public class AssistantTests : CombatTestBase
         Assert.True(RunUntilTrap(trap, 2), "the next trap follows once the last is used up");
     }
 
+    [Fact]
+    public void Kookai_holds_back_while_his_trap_lies_on_the_field_even_with_his_magazine_full_again()
+    {
+        var kookai = Helper<AssistKookai>(Card.CALTROPS, new Vector2(300, 0), h => { h.ammo = 1; h.cooldown = 1; h.reloadTime = 5; });
+        Assert.True(RunUntilTrap("caltrops", 4), "he throws his one trap");
+        Run(10); // the trap lands; the magazine refills 5 s after the throw
+        Assert.Equal(kookai.ammoCount, kookai.ammo);
+        Assert.Single(kookai.trapsActive);
+        Assert.Single(Shots("caltrops"));
+    }
+
     bool RunUntilTrap(string name, float seconds)
     {
         for (int i = 0; i < seconds * 60; i++)
