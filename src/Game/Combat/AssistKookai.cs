@@ -13,7 +13,6 @@ public sealed class AssistKookai : AssistUpgrade
 
     /// <summary>The thrown traps still on the field.</summary>
     public List<GameObject> trapsActive = new();
-    public int trapsActiveCount;
 
     [NonSerialized] PlayerTrap.OnTrapDisable? trapDisabled;
 
