@@ -27,5 +27,9 @@ public sealed class PlayerTrap : Behaviour
         transform.position = new Vector3(transform.position.X, other.bounds.max.Y, 0);
     }
 
-    protected override void OnDisable() => trapDisable?.Invoke(gameObject);
+    protected override void OnDisable()
+    {
+        Debug.Log($"{name} leaves the field");
+        trapDisable?.Invoke(gameObject);
+    }
 }

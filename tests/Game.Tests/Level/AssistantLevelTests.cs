@@ -1,4 +1,6 @@
+using System.Numerics;
 using BarnGuard.Host;
+using Kind = BarnGuard.Game.GlobalData.Gnomepedia.EnemyType;
 using Card = BarnGuard.Game.UpgradeCardData.CARD_ID;
 
 namespace BarnGuard.Game.Tests.Level;
@@ -60,6 +62,29 @@ public class AssistantLevelTests
             return stoneSeen && trapDown && kiki.ammo < kiki.ammoCount;
         }, 40), $"stone {stoneSeen}, trap down {trapDown}, Kiki's arrows {kiki.ammo}/{kiki.ammoCount}");
         Assert.NotNull(kiki.target);
+        Assert.Empty(visit.Game.Errors);
+    }
+
+    [Fact]
+    public void A_thief_making_for_the_barn_over_Kookais_caltrops_is_felled_by_them_and_wears_them_down()
+    {
+        using var visit = With(Card.CALTROPS);
+        Assert.True(visit.Game.RunUntil(() => visit.Level.SessionStarted, 12), "the first wave starts");
+        var spawner = visit.Level.enemyManager[0];
+        spawner.CancelQueue();
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>()) e.gameObject.SetActive(false);
+        var kookai = EngineObject.FindObjectOfType<AssistKookai>()!;
+        Assert.True(visit.Game.RunUntil(() => kookai.trapsActive.Any(t => t.GetComponent<Rigidbody2D>()!.isKinematic), 10), "his caltrops lie on the field");
+        var trap = kookai.trapsActive.Single().GetComponent<Projectile>()!;
+        int lives = trap.life;
+        float stock = GlobalData.PlayerStats.stock;
+
+        var thief = EngineObject.Instantiate(RaiderTemplates.Build(Kind.RED), spawner.transform.position, Quaternion.Identity).GetComponent<Enemy>()!;
+        thief.Parent = spawner.gameObject;
+        Assert.True(visit.Game.RunUntil(() => thief.Life <= 0, 30), $"felled on the way; it got to x {thief.transform.position.X}");
+        Assert.Equal(lives - 1, trap.life);
+        Assert.InRange(thief.transform.position.X, trap.transform.position.X - 40, trap.transform.position.X + 40);
+        Assert.Equal(stock, GlobalData.PlayerStats.stock);
         Assert.Empty(visit.Game.Errors);
     }
 }
