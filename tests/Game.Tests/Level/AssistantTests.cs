@@ -211,6 +211,22 @@ public class AssistantTests : CombatTestBase
         Assert.True(forces.Max(f => f.X) - forces.Min(f => f.X) > 20, "the force is drawn anew for each stone");
     }
 
+    [Fact]
+    public void Monoms_bucket_stays_empty_while_he_has_no_stones_and_is_loaded_again_once_he_has()
+    {
+        var monom = Helper<AssistMonom>(Card.CATAPULT, Vector2.Zero, h => { h.ammo = 1; h.cooldown = 1; h.reloadTime = 6; });
+        var stone = monom.transform.FindInTree("stone")!.gameObject;
+        Run(0.5f);
+        Assert.True(stone.activeSelf, "loaded while he has a stone");
+        Run(3); // thrown at 1 s; the arm is back at rest by 2.3 s
+        Assert.Equal(0, monom.ammo);
+        Assert.Equal(AssistMonom.STATE_CATAPULT_IDLE, monom.animator!.GetCurrentAnimatorStateInfo(AssistMonom.CATAPULT_LAYER).name);
+        Assert.False(stone.activeSelf, "nothing to load");
+        Run(4); // the magazine refills 6 s after the throw, and he throws again a cooldown after that
+        Assert.Equal(1, monom.ammo);
+        Assert.True(stone.activeSelf, "loaded again");
+    }
+
     // ---- Kookai and the traps ----
 
     [Theory]
