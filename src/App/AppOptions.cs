@@ -13,6 +13,8 @@ public sealed class AppOptions
 
     public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools, God;
     public int? Frames, Seed, Wave, Loop, Map;
+    /// <summary>A tryout's upgrade cards, owned and slotted in this order.</summary>
+    public IReadOnlyList<UpgradeCardData.CARD_ID>? Cards;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
@@ -33,6 +35,7 @@ public sealed class AppOptions
           --map M               play map M: 0 Freija's Farm, 1 Desert Hideout, 2 Kodama Port, 3 Irolan Village
                                 (unlocked for the run; needs --data-dir)
           --god                 the cage and the barn take no harm
+          --cards A,B,...       own these upgrade cards and slot them in this order, at most 5 (needs --data-dir)
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
@@ -100,6 +103,7 @@ public sealed class AppOptions
                     case "--loop": o.Loop = Int(Next(), 0, MaxLoop); break;
                     case "--map": o.Map = Int(Next(), 0, GameBoot.MapCount - 1); break;
                     case "--god": o.God = true; break;
+                    case "--cards": o.Cards = ParseCards(NonBlank(), a); break;
                     case "--screenshot": o.Screenshot = NonBlank(); break;
                     case "--stats": o.StatsPath = NonBlank(); break;
                     case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;
@@ -119,12 +123,30 @@ public sealed class AppOptions
             error = "--screenshot needs a window; leave out --headless";
             return null;
         }
-        if ((o.Wave != null || o.Loop != null || o.Map != null) && o.DataDir == null)
+        if ((o.Wave != null || o.Loop != null || o.Map != null || o.Cards != null) && o.DataDir == null)
         {
-            error = "--wave, --loop and --map rewrite the run's progress; give them a --data-dir of their own";
+            error = "--wave, --loop, --map and --cards rewrite the run's progress; give them a --data-dir of their own";
             return null;
         }
         return o;
+    }
+
+    // card names as the card records spell them, comma-separated; no option value sizes anything, so at most the slots
+    static List<UpgradeCardData.CARD_ID> ParseCards(string value, string option)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        if (names.Length > GlobalData.ActiveUpgrades.SLOT_COUNT)
+            throw new FormatException($"{option} takes at most {GlobalData.ActiveUpgrades.SLOT_COUNT} cards, not {names.Length}");
+        var known = Enum.GetNames<UpgradeCardData.CARD_ID>().Where(n => n is not ("NONE" or "COUNT")).ToArray();
+        var cards = new List<UpgradeCardData.CARD_ID>();
+        foreach (var name in names)
+        {
+            if (!known.Contains(name)) throw new FormatException($"{option}: no card \"{name}\"; choose from {string.Join(", ", known)}");
+            var id = Enum.Parse<UpgradeCardData.CARD_ID>(name);
+            if (cards.Contains(id)) throw new FormatException($"{option}: {name} is named twice");
+            cards.Add(id);
+        }
+        return cards;
     }
 
     /// <summary>The logic frames the run is limited to, or null to run until quit.</summary>

@@ -12,8 +12,9 @@ public static class GameBoot
     /// <param name="DebugTools">The tester's debug menu can be opened (F12 or the "Debug" key).</param>
     /// <param name="StartMap">A tryout: this map is unlocked and selected whatever the save says.</param>
     /// <param name="God">The cage and the barn take no harm (the debug menu's god mode).</param>
+    /// <param name="StartCards">A tryout: these upgrade cards are owned and slotted, in order, whatever the save says.</param>
     public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null,
-        bool DebugTools = false, int? StartMap = null, bool God = false);
+        bool DebugTools = false, int? StartMap = null, bool God = false, IReadOnlyList<UpgradeCardData.CARD_ID>? StartCards = null);
 
     /// <summary>How many maps the map table holds.</summary>
     public const int MapCount = 4;

@@ -20,6 +20,12 @@ public class AppOptionsTests
     [InlineData("--wave|3", "give them a --data-dir of their own")]
     [InlineData("--map|2", "give them a --data-dir of their own")]
     [InlineData("--map|4|--data-dir|/tmp/x", "--map needs a whole number from 0 to 3")]
+    [InlineData("--cards|CALTROPS", "give them a --data-dir of their own")]
+    [InlineData("--cards|CALTROPS,LASER|--data-dir|/tmp/x", "--cards: no card \"LASER\"; choose from")]
+    [InlineData("--cards|NONE|--data-dir|/tmp/x", "--cards: no card \"NONE\"")]
+    [InlineData("--cards|11|--data-dir|/tmp/x", "--cards: no card \"11\"")]
+    [InlineData("--cards|CALTROPS,CALTROPS|--data-dir|/tmp/x", "--cards: CALTROPS is named twice")]
+    [InlineData("--cards|A,B,C,D,E,F|--data-dir|/tmp/x", "--cards takes at most 5 cards, not 6")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--loud", "unknown option \"--loud\"")]
     public void AMistakeIsSaidBeforeAnythingStarts(string args, string said)
@@ -37,6 +43,7 @@ public class AppOptionsTests
         {
             "--frames", AppOptions.MaxFrames.ToString(), "--wave", "9999", "--loop", "999", "--data-dir", "/tmp/x",
             "--width", "16384", "--height", "180", "--verbose", "--scene", "map1", "--map", "3", "--god",
+            "--cards", "BOW_N_ARROW,CALTROPS,CATAPULT_II,SHELL_10_PERCENT,RESTOCK_25_PERCENT",
         }, out string? error);
 
         Assert.Null(error);
@@ -45,6 +52,8 @@ public class AppOptionsTests
         Assert.Equal("map1", o.Scene);
         Assert.Equal(3, o.Map);
         Assert.True(o.God);
+        Assert.Equal(new[] { UpgradeCardData.CARD_ID.BOW_N_ARROW, UpgradeCardData.CARD_ID.CALTROPS, UpgradeCardData.CARD_ID.CATAPULT_II,
+            UpgradeCardData.CARD_ID.SHELL_10_PERCENT, UpgradeCardData.CARD_ID.RESTOCK_25_PERCENT }, o.Cards);
         Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
     }
 

@@ -14,6 +14,19 @@ public sealed class Background : Behaviour
     public GameObject? player1Marker;
     public GameObject[] floor = Array.Empty<GameObject>();
 
+    /// <summary>The helpers that stand beside the barn, each on a marker of its own.</summary>
+    public enum Helper { NONE, KOOKAI, KIKI, MONOM }
+
+    /// <summary>The helper a card brings into the level; NONE for cards that bring none.</summary>
+    public static Helper HelperOf(UpgradeCardData.CARD_ID id) => id switch
+    {
+        UpgradeCardData.CARD_ID.CALTROPS or UpgradeCardData.CARD_ID.MORE_CALTROPS or UpgradeCardData.CARD_ID.LOADS_OF_CALTROPS
+            or UpgradeCardData.CARD_ID.BEAR_TRAPS => Helper.KOOKAI,
+        UpgradeCardData.CARD_ID.BOW_N_ARROW or UpgradeCardData.CARD_ID.FIRE_ARROWS => Helper.KIKI,
+        UpgradeCardData.CARD_ID.CATAPULT or UpgradeCardData.CARD_ID.CATAPULT_II => Helper.MONOM,
+        _ => Helper.NONE,
+    };
+
     protected override void Start()
     {
         if (demoMode) return;
@@ -22,16 +35,20 @@ public sealed class Background : Behaviour
         {
             foreach (var id in GlobalData.ActiveUpgrades.cardIdList)
             {
-                var marker = id switch
+                var marker = HelperOf(id) switch
                 {
-                    UpgradeCardData.CARD_ID.CALTROPS or UpgradeCardData.CARD_ID.MORE_CALTROPS or UpgradeCardData.CARD_ID.LOADS_OF_CALTROPS
-                        or UpgradeCardData.CARD_ID.BEAR_TRAPS => assistKookaiMarker,
-                    UpgradeCardData.CARD_ID.BOW_N_ARROW or UpgradeCardData.CARD_ID.FIRE_ARROWS => assistKikiMarker,
-                    UpgradeCardData.CARD_ID.CATAPULT or UpgradeCardData.CARD_ID.CATAPULT_II => assistMonomMarker,
+                    Helper.KOOKAI => assistKookaiMarker,
+                    Helper.KIKI => assistKikiMarker,
+                    Helper.MONOM => assistMonomMarker,
                     _ => null,
                 };
-                if (marker != null && table.TryGetValue(id, out var template) && template != null)
+                if (marker == null) continue;
+                if (table.TryGetValue(id, out var template) && template != null)
+                {
                     EngineObject.Instantiate(template, marker.transform.position, System.Numerics.Quaternion.Identity, marker.transform);
+                    Debug.Log($"card {id}: {template.name} stands at {marker.name}");
+                }
+                else Debug.LogWarning($"card {id} has no template: its helper stays away");
             }
         }
         if (variants.Count > 0)

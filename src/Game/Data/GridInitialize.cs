@@ -16,6 +16,7 @@ public sealed class GridInitialize : Behaviour
         if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
         {
             PowerTemplates.Register(prefabs);
+            AssistTemplates.Register(prefabs);
             foreach (var map in Content.Scenes.MapLevels.All)
                 prefabs.listBackground.Add(map == null ? null : Engine.Current.BuildTemplate(() => Content.Scenes.MapLevels.BackgroundTemplate(map)!));
         }

@@ -73,6 +73,16 @@ public sealed class Titlescreen : Behaviour
             GlobalData.MapInfo.Unlock(map);
             GlobalData.SelectMapId((MapTable.MAP_ID)map);
         }
+        if (GameBoot.Current.StartCards is { } cards)
+        {
+            for (int i = 0; i < GlobalData.ActiveUpgrades.SLOT_COUNT; i++)
+            {
+                var id = i < cards.Count ? cards[i] : UpgradeCardData.CARD_ID.NONE;
+                if (id != UpgradeCardData.CARD_ID.NONE) GlobalData.UpgradeCardsInventory.UnlockUpgrade(id);
+                GlobalData.ActiveUpgrades.AssignUpgrade(i, id);
+            }
+            GlobalData.ActiveUpgrades.ApplyUpgrades();
+        }
         if (GameBoot.Current.God) GlobalData.godMode = true;
     }
 

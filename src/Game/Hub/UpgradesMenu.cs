@@ -150,8 +150,8 @@ public sealed class UpgradesMenu : Behaviour, IHubScreen
 
     /// <summary>
     /// The built-in player's visit: unlocks the cheapest locked card it can pay for all three prices of, slots it
-    /// (in the slot of a card of its face, else the first empty slot, else nowhere), and leaves. True when it
-    /// unlocked one.
+    /// (in the slot of a card of its face, else the first empty slot, else nowhere), keeps a helper beside the barn
+    /// for every helper it owns a card of, and leaves. True when it unlocked one.
     /// </summary>
     public bool AutoChoose()
     {
@@ -168,10 +168,37 @@ public sealed class UpgradesMenu : Behaviour, IHubScreen
             details.OnClick_Unlock();
             int slot = SlotFor(best);
             if (slot >= 0) GlobalData.ActiveUpgrades.AssignUpgrade(slot, best.id);
-            Refresh();
         }
+        SlotHelpers();
+        Refresh();
         Hide();
         return best != null && !GlobalData.UpgradeCardsInventory.IsUpgradeLocked(best.id);
+    }
+
+    // A helper fights on its own all through the level, so the dearest owned card of each helper is kept in a slot:
+    // its face's slot, else an empty one, else in place of the cheapest card that brings no helper.
+    static void SlotHelpers()
+    {
+        var owned = (Grid.dataFactory?.upgradeCardsList ?? new List<UpgradeCardData?>())
+            .Where(c => c != null && Background.HelperOf(c.id) != Background.Helper.NONE && !GlobalData.UpgradeCardsInventory.IsUpgradeLocked(c.id))
+            .Select(c => c!);
+        foreach (var card in owned.GroupBy(c => c.face).Select(g => g.MaxBy(c => c.coinCost)!))
+        {
+            int slot = SlotFor(card);
+            if (slot < 0) slot = CheapestWithoutHelper();
+            if (slot < 0) continue;
+            if (HeldIn(slot) is { } held && held.face == card.face && held.coinCost >= card.coinCost) continue;
+            GlobalData.ActiveUpgrades.AssignUpgrade(slot, card.id);
+        }
+    }
+
+    static int CheapestWithoutHelper()
+    {
+        int cheapest = -1;
+        for (int i = 0; i < SlotCount; i++)
+            if (HeldIn(i) is { } held && Background.HelperOf(held.id) == Background.Helper.NONE && (cheapest < 0 || held.coinCost < HeldIn(cheapest)!.coinCost))
+                cheapest = i;
+        return cheapest;
     }
 
     static UpgradeCardData? HeldIn(int slot) => Grid.dataFactory?.FindUpgradeCardbyId(GlobalData.ActiveUpgrades.GetUpgradeId(slot));

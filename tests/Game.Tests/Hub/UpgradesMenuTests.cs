@@ -340,4 +340,26 @@ public class UpgradesMenuTests
         Assert.Equal(100, GetCurrency(Type.GOLD));
         Assert.Equal(CardId.BARN_PLUS_10, GlobalData.ActiveUpgrades.GetUpgradeId(1));
     }
+
+    [Theory]
+    // the dearest owned Kiki card takes the place of the cheapest card that brings no helper (BARN_PLUS_10, 500)
+    [InlineData("ARMOR_PLUS_10,BARN_PLUS_10,POW_SLOT_PLUS_20,RED_SPAWN_UP,CALTROPS,BOW_N_ARROW,FIRE_ARROWS",
+                "ARMOR_PLUS_10,BARN_PLUS_10,POW_SLOT_PLUS_20,RED_SPAWN_UP,CALTROPS",
+                "ARMOR_PLUS_10,FIRE_ARROWS,POW_SLOT_PLUS_20,RED_SPAWN_UP,CALTROPS")]
+    // a dearer card of a slotted helper replaces it in its slot; an unslotted helper goes into an empty slot
+    [InlineData("CALTROPS,BEAR_TRAPS,CATAPULT", "CALTROPS,NONE,NONE,NONE,NONE", "BEAR_TRAPS,CATAPULT,NONE,NONE,NONE")]
+    // the dearest card of its helper already slotted: nothing moves
+    [InlineData("ARMOR_PLUS_5,CALTROPS,LOADS_OF_CALTROPS", "ARMOR_PLUS_5,LOADS_OF_CALTROPS,NONE,NONE,NONE", "ARMOR_PLUS_5,LOADS_OF_CALTROPS,NONE,NONE,NONE")]
+    public void AutoChoose_keeps_a_helper_beside_the_barn_for_each_helper_it_owns_a_card_of(string owned, string slotted, string after)
+    {
+        static CardId[] Ids(string list) => list.Split(',').Select(Enum.Parse<CardId>).ToArray();
+        using var s = new CardsScreen(owned: Ids(owned));
+        var before = Ids(slotted);
+        for (int i = 0; i < before.Length; i++) GlobalData.ActiveUpgrades.AssignUpgrade(i, before[i]);
+        Assert.False(s.menu.AutoChoose()); // no gold: it buys nothing
+        s.hub.game.Run(0.6f);
+        Assert.Equal(Ids(after), GlobalData.ActiveUpgrades.cardIdList);
+        ReadSaveBack();
+        Assert.Equal(Ids(after), GlobalData.ActiveUpgrades.cardIdList); // kept in the save as it leaves
+    }
 }

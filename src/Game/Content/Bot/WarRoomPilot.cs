@@ -5,8 +5,9 @@ namespace BarnGuard.Game;
 /// <summary>
 /// The built-in player in the war room, at a person's pace: takes the day's reward, answers prompts, mends the cage
 /// and the barn while it has kits and crates, looks at the maps (unlocking the next when it can pay, and moving on to
-/// the map <see cref="MapPlan"/> picks, and keeping its money for the next map once it has finished the open ones), buys a cart
-/// when it can, then presses Play, picks a rider and starts the offered wave.
+/// the map <see cref="MapPlan"/> picks, and keeping its money for the next map once it has finished the open ones),
+/// unlocks an upgrade card and keeps a helper of each kind it owns slotted, buys a cart when it can, then presses
+/// Play, picks a rider and starts the offered wave.
 /// </summary>
 public sealed class WarRoomPilot : Behaviour
 {
