@@ -17,7 +17,7 @@ public static class MapLevels
     public static readonly Level?[] All =
     {
         new(MapTable.MAP_ID.MAP_FREIJAS_BARN, MeadowBackground.Build, "spawns/map1.json", "level"),
-        null,
+        new(MapTable.MAP_ID.MAP_DESERT_HIDEOUT, DesertBackground.Build, "spawns/map2.json", "level_desert"),
         null,
         null,
     };

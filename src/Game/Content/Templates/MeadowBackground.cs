@@ -96,7 +96,7 @@ public static class MeadowBackground
     }
 
     /// <summary>Pickups come down above the open field, in front of the cage's muzzle, at the map's chances.</summary>
-    static void AddPowerDrops(GameObject root, MapTable.MAP_ID map)
+    internal static void AddPowerDrops(GameObject root, MapTable.MAP_ID map)
     {
         var red = root.Child("powerups_offensive", -140, 430).AddComponent<PowerupManager>();
         red.type = PowerupData.POWERUP_TYPE.OFFENSIVE;
@@ -108,7 +108,7 @@ public static class MeadowBackground
         blue.spawnChance = MapTable.GetDefensiveSpawnChance(map) / 100f;
     }
 
-    static void AddCrew(GameObject deck, string who, float x)
+    internal static void AddCrew(GameObject deck, string who, float x)
     {
         var rig = RigSheet.Load(Art.Folder, "crew/" + who);
         var man = rig.Build(SortingLayers.Actors, 2);

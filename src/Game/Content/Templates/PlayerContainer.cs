@@ -170,6 +170,8 @@ public static class PlayerContainer
         straight.damage = damage;
         straight.speed = speed;
         straight.life = 1;
+        // a shield that deflects turns it back on the cage
+        straight.deflectable = true;
         return shot;
     }
 

@@ -16,8 +16,13 @@ public static class ConstructionTemplates
     const float MuzzleLength = 33;
 
     /// <summary>The construction a builder kind raises; null for kinds that only deliver material.</summary>
-    public static GameObject? For(GlobalData.Gnomepedia.EnemyType kind) =>
-        kind == GlobalData.Gnomepedia.EnemyType.ENGINEER ? Cannon() : null;
+    public static GameObject? For(GlobalData.Gnomepedia.EnemyType kind) => kind switch
+    {
+        GlobalData.Gnomepedia.EnemyType.ENGINEER => Cannon(),
+        GlobalData.Gnomepedia.EnemyType.SHAMAN_HEALER => HealerTotem(),
+        GlobalData.Gnomepedia.EnemyType.SHAMAN_BERSERKER => BerserkerTotem(),
+        _ => null,
+    };
 
     public static GameObject Cannon() => Engine.Current.BuildTemplate(() =>
     {

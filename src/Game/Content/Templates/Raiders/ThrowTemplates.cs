@@ -20,6 +20,7 @@ public static class ThrowTemplates
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST => Flask(),
         GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => Axe(),
         GlobalData.Gnomepedia.EnemyType.BOMBER => Bomb(),
+        GlobalData.Gnomepedia.EnemyType.MAGE => DesertRaiders.BlindBolt(),
         _ => null,
     };
 
@@ -27,6 +28,7 @@ public static class ThrowTemplates
     public static string ReleaseEvent(GlobalData.Gnomepedia.EnemyType kind) => kind switch
     {
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST or GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER => nameof(Enemy.ThrowAtPlayer),
+        GlobalData.Gnomepedia.EnemyType.MAGE => nameof(Enemy.ThrowAtPlayer),
         _ => nameof(Enemy.Throw),
     };
 
@@ -77,7 +79,7 @@ public static class ThrowTemplates
         return root;
     });
 
-    static GameObject Shot(string name, float radius)
+    internal static GameObject Shot(string name, float radius)
     {
         var root = new GameObject(name).OnLayer(GameLayers.Bullet);
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
@@ -85,7 +87,7 @@ public static class ThrowTemplates
         return root;
     }
 
-    static void Arm(Projectile shot, int damage, float speed)
+    internal static void Arm(Projectile shot, int damage, float speed)
     {
         shot.owner = GameConstants.Owner.ENEMY;
         shot.damage = damage;
