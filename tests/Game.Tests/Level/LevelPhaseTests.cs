@@ -11,18 +11,24 @@ sealed class LevelVisit : IDisposable
     public readonly RecordingAnalyticsSink Events = new();
 
     /// <param name="configure">sets the level manager's scene fields before its first frame, in a variant of map1</param>
-    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null, bool autoplay = false)
+    /// <param name="map">the map played, unlocked and selected before the level is loaded</param>
+    public LevelVisit(int wave = 1, Action? setUp = null, Action<LevelManager>? configure = null, bool autoplay = false,
+                      MapTable.MAP_ID map = MapTable.MAP_ID.MAP_FREIJAS_BARN)
     {
         Analytics.Sink = Events;
         WarRoom.mode = WarRoom.MODE.PLANNING;
         Tutorial.inProgress = false;
         LevelManager.ResetForTests();
         string scene = configure == null ? "map1" : "map1_variant";
-        Game = new GameHarness(configure == null ? scene : "gallery", autoplay: autoplay);
-        if (configure != null)
+        // the boot resets the map to the first; another map is chosen on the way in, as the map screen would
+        bool detour = configure != null || map != MapTable.MAP_ID.MAP_FREIJAS_BARN;
+        Game = new GameHarness(detour ? "gallery" : scene, autoplay: autoplay);
+        if (detour)
         {
-            Game.Engine.Scenes.Register(scene, () => configure(Map1Scene.BuildLevel()));
+            if (configure != null) Game.Engine.Scenes.Register(scene, () => configure(Map1Scene.BuildLevel()));
             Assert.True(Game.RunUntil(() => Game.Scene == "gallery", 3));
+            GlobalData.MapInfo.Unlock((int)map);
+            GlobalData.SelectMapId(map);
             SceneManager.LoadScene(scene);
         }
         Assert.True(Game.RunUntil(() => LevelManager.Instance != null && Game.Scene == scene, 3), string.Join("\n", Game.Errors) + Game.Scene);
