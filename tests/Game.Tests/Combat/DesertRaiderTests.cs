@@ -149,6 +149,25 @@ public class DesertRaiderTests : CombatTestBase
         Assert.True(RunUntil(() => sand.Life < life, 1), "now the shot reaches him");
     }
 
+    [Fact]
+    public void A_falling_bucklers_shield_stops_no_more_shots_and_breaks_away()
+    {
+        var sand = Release<Enemy>(Kind.SAND, new Vector2(0, 100));
+        var shield = sand.transform.FindInTree("buckler")!.GetComponent<ProtectiveShield>()!;
+        Steps(2);
+        // shot out of the sky: with no canopy left he falls, and falls past his grave's height
+        sand.animator!.SetTrigger("PARACHUTE");
+        Assert.True(RunUntil(() => sand.isFalling, 1), "he falls");
+        sand.collideablePart!.life = 0;
+        Steps(2);
+        var shot = PlayerShot(sand.transform.position.X + 250, sand.transform.position.Y + 20);
+        RunFor(0.5f);
+        Assert.Equal(GameConstants.Owner.PLAYER, shot.owner);
+        Assert.True(shot.transform.position.X < sand.transform.position.X - 50, "the shot flies on past him");
+        Assert.True(RunUntil(() => Buried(shield), 2), "the shield breaks away");
+        Assert.True(sand.gameObject.activeInHierarchy, "while he is still falling");
+    }
+
     // ---- the mage ----
 
     [Fact]
@@ -245,5 +264,27 @@ public class DesertRaiderTests : CombatTestBase
             Assert.Equal(99, neighbour.properties.attackSettings.attackCount);
             Assert.Equal(1, neighbour.Life);
         }
+    }
+
+    [Fact]
+    public void A_totems_buff_goes_up_in_a_bubble_over_the_raider_and_a_buckler_with_his_shield_takes_it_once()
+    {
+        Grid.prefabFactory!.statusBubble = ConstructionTemplates.StatusBubble();
+        // in the air over the sand, inside the strip the magic covers, clear of the ground
+        var sand = Release<Enemy>(Kind.SAND, new Vector2(0, Ground + 30));
+        sand.rigidBody!.isKinematic = true;
+        sand.collideablePart!.life = 1;
+        Steps(2);
+        Assert.Null(sand.GetComponentInChildren<EnemyStatusBubble>(true));
+
+        var magic = ConstructionTemplates.HealerTotem().GetComponent<ShamanTotem>()!.totemMagic!;
+        EngineObject.Instantiate(magic, Vector3.Zero, Quaternion.Identity).SetActive(true);
+        RunFor(1.2f);
+
+        Assert.Equal(2, sand.Life);
+        var bubble = sand.GetComponentInChildren<EnemyStatusBubble>()!;
+        Assert.Same(sand.statusBubblePosition!.transform, bubble.transform.parent);
+        Assert.True(bubble.DefenseUpFlag);
+        Assert.Equal(bubble.defenseUp, bubble.icon!.sprite);
     }
 }

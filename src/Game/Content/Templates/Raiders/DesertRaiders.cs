@@ -47,6 +47,9 @@ public static class DesertRaiders
         guard.duration = 0; // held until it breaks
         guard.collideable = part;
         shield.AddComponent<Animator>().runtimeAnimatorController = ShieldMotion(art);
+        var held = shield.AddComponent<HeldShield>();
+        held.part = part;
+        held.guard = guard;
         shield.AddComponent<AudioSource>();
         shield.AddComponent<HitFlash>().part = part;
         return root;
