@@ -37,6 +37,9 @@ public class DesertLevelTests
         Assert.InRange(spot.X, -120, MeadowBackground.RopeX);
         var air = GameObject.FindWithTag(FlyingShield.TAG_AREA)!.GetComponent<Collider2D>()!.bounds;
         Assert.True(air.max.X < MeadowBackground.RopeX && air.min.Y > MeadowBackground.Ground, "the drones' air is left of the cage, above the sand");
+        // a drone anywhere in it is in the cage's line of fire at some height of the rope
+        Assert.InRange(air.min.Y, MeadowBackground.CageFloor - PlayerContainer.MuzzleDrop, air.max.Y);
+        Assert.InRange(air.max.Y, air.min.Y, MeadowBackground.CageTop - PlayerContainer.MuzzleDrop);
 
         Assert.Single(bg.variants, v => v.activeSelf);
         Assert.Equal(2, EngineObject.FindObjectsOfType<WanderWaypoints>().Count);
