@@ -37,6 +37,8 @@ public class Enemy : EnemyBase
     [NonSerialized] public BuildObject? buildObject;
     [NonSerialized] public float buildTimer;
     [NonSerialized] public bool doDropOff, doBuild, manCannon;
+    /// <summary>Over its head once a totem has touched it.</summary>
+    [NonSerialized] public EnemyStatusBubble? statusBubble;
 
     public bool IsMounted { get => mounted; set => mounted = value; }
     public bool IsAirborne { get => airborne; set => airborne = value; }
@@ -425,6 +427,28 @@ public class Enemy : EnemyBase
         attackCounter++;
         if (attackCounter >= Attacks.attackCount) canThrowBullet = false;
         attackTimer = demoMode ? Time.realtimeSinceStartup : CombatWorld.Clock;
+    }
+
+    /// <summary>A totem's magic touched it: the buff goes up in its status bubble, made on the first touch.</summary>
+    public void ApplyStatusEffect(ShamanTotemMagic.EffectType effect)
+    {
+        statusBubble ??= GetComponentInChildren<EnemyStatusBubble>(true) ?? MakeStatusBubble();
+        if (statusBubble == null) return;
+        switch (effect)
+        {
+            case ShamanTotemMagic.EffectType.DefenseUp: statusBubble.DefenseUpFlag = true; break;
+            case ShamanTotemMagic.EffectType.AttackUp: statusBubble.AttackUpFlag = true; break;
+            default: statusBubble.SpeedUpFlag = true; break;
+        }
+    }
+
+    EnemyStatusBubble? MakeStatusBubble()
+    {
+        if (Grid.prefabFactory?.statusBubble is not { } template) return null;
+        var anchor = statusBubblePosition != null ? statusBubblePosition.transform : transform;
+        var bubble = EngineObject.Instantiate(template, anchor.position, Quaternion.Identity, anchor);
+        bubble.SetActive(true);
+        return bubble.GetComponent<EnemyStatusBubble>();
     }
 
     // ---- falling and hits ----

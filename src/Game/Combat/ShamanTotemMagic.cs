@@ -19,6 +19,8 @@ public sealed class ShamanTotemMagic : Behaviour
 
     [NonSerialized] public GameObject? hitEffect;
     [NonSerialized] public float timer;
+    // a raider with more than one collider (the buckler and his shield) is buffed once a cast
+    [NonSerialized] readonly HashSet<Enemy> touched = new();
 
 
     protected override void Start() => timer = CombatWorld.Clock;
@@ -31,14 +33,18 @@ public sealed class ShamanTotemMagic : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GetComponentInParent<Enemy>() is not { } raider || raider.Life <= 0) return;
+        if (other.GetComponentInParent<Enemy>() is not { } raider || raider.Life <= 0 || !touched.Add(raider)) return;
         if (prefabHitEffect != null)
             hitEffect = EngineObject.Instantiate(prefabHitEffect, raider.transform.position, Quaternion.Identity, raider.transform);
-        SetFlag(raider, true);
+        raider.ApplyStatusEffect(effectType);
         switch (effectType)
         {
             case EffectType.DefenseUp:
-                if (raider.collideablePart is { } part) part.life = Math.Clamp(part.life + 1, 1, DEFENSE_CAP);
+                if (raider.collideablePart is { } part)
+                {
+                    part.life = Math.Clamp(part.life + 1, 1, DEFENSE_CAP);
+                    Grid.floatyTextManager?.ShowHeal(part.life, raider.transform.position);
+                }
                 break;
             case EffectType.AttackUp:
                 // the kind's record is shared: every raider of the kind attacks harder from now on
@@ -51,20 +57,15 @@ public sealed class ShamanTotemMagic : Behaviour
         }
     }
 
+    /// <summary>The buff shows while the raider stands in the area.</summary>
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.GetComponentInParent<Enemy>() is { } raider) SetFlag(raider, false);
-    }
-
-    void SetFlag(Enemy raider, bool on)
-    {
-        var bubble = raider.GetComponentInChildren<EnemyStatusBubble>(true);
-        if (bubble == null) return;
+        if (other.GetComponentInParent<Enemy>()?.statusBubble is not { } bubble) return;
         switch (effectType)
         {
-            case EffectType.DefenseUp: bubble.DefenseUpFlag = on; break;
-            case EffectType.AttackUp: bubble.AttackUpFlag = on; break;
-            default: bubble.SpeedUpFlag = on; break;
+            case EffectType.DefenseUp: bubble.DefenseUpFlag = false; break;
+            case EffectType.AttackUp: bubble.AttackUpFlag = false; break;
+            default: bubble.SpeedUpFlag = false; break;
         }
     }
 }

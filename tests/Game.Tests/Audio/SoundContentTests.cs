@@ -47,7 +47,7 @@ public class SoundContentTests
     ];
 
     static readonly string[] Scores =
-        ["title", "war_room", "level", "level_port", "level_village", "end", "boss_chieftain", "boss_sky_pirate", "boss_waspis_queen", "boss_chieftain_brother"];
+        ["title", "war_room", "level", "level_desert", "level_port", "level_village", "end", "boss_chieftain", "boss_sky_pirate", "boss_waspis_queen", "boss_chieftain_brother"];
 
     public static TheoryData<string, Kind> EffectCases()
     {

@@ -66,7 +66,10 @@ public class GnomepediaTests
     [Fact]
     public void Thirty_four_cells_in_kind_order_with_the_lock_until_met_and_crowns_on_the_bosses()
     {
-        using var s = new Encyclopedia(Kind.GREEN, Kind.EAGRETT, Kind.SAND);
+        // a kind whose portrait is not drawn yet, whichever that is now
+        var undrawn = Enum.GetValues<Kind>().First(k => k != Kind.COUNT &&
+            !Directory.Exists(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders", k.ToString().ToLowerInvariant())));
+        using var s = new Encyclopedia(Kind.GREEN, Kind.EAGRETT, undrawn);
         var cells = s.page.Cells;
         Assert.Equal(34, cells.Count);
         Assert.Equal(Enumerable.Range(0, 34), cells.Select(c => c.index));
@@ -82,10 +85,10 @@ public class GnomepediaTests
         Assert.Equal("???", blue.textName!.text);
         Assert.False(blue.icon!.gameObject.activeSelf);
         Assert.True(blue.lockedIcon!.activeSelf);
-        var sand = s.Cell(Kind.SAND); // met, but its portrait is not drawn yet: the name over the lock
-        Assert.Equal(Record(Kind.SAND).name, sand.textName!.text);
-        Assert.True(sand.lockedIcon!.activeSelf);
-        Assert.False(sand.icon!.gameObject.activeSelf);
+        var met = s.Cell(undrawn); // met, but its portrait is not drawn yet: the name over the lock
+        Assert.Equal(Record(undrawn).name, met.textName!.text);
+        Assert.True(met.lockedIcon!.activeSelf);
+        Assert.False(met.icon!.gameObject.activeSelf);
     }
 
     [Fact]

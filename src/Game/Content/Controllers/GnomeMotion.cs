@@ -41,9 +41,9 @@ public static class GnomeMotion
     /// A raider's controller: every state the raider logic reads, entered on the triggers it fires. Throws return
     /// to the state they started from; a thief's run swaps to the carry run while "CARRY" is set (the rig must
     /// have the carry poses, see <see cref="AddCarryPoses"/>). The throw clip calls <paramref name="throwEvent"/>
-    /// at its release frame.
+    /// at its release frame; the throw states carry <paramref name="throwTag"/>.
     /// </summary>
-    public static AnimatorController Raider(RigSpec rig, bool carry = false, string throwEvent = "Throw")
+    public static AnimatorController Raider(RigSpec rig, bool carry = false, string throwEvent = "Throw", string throwTag = "THROW")
     {
         var (run, jump, parachute, fall) = Moves(rig);
         var carryRun = carry
@@ -82,7 +82,7 @@ public static class GnomeMotion
             .State("MAN_CANNON", tag: "MAN_CANNON", clip: man)
             .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock);
         foreach (var from in new[] { "RUN", "PARACHUTE", "FLY", "RIDE" })
-            b.State("THROW_" + from, tag: "THROW", clip: Throw("throw_" + from.ToLowerInvariant()))
+            b.State("THROW_" + from, tag: throwTag, clip: Throw("throw_" + from.ToLowerInvariant()))
              .State("THROW_END_" + from, tag: "THROW_END", clip: throwEnd);
         b.FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
          .FromAny().To("FALL").When("FALL")

@@ -17,7 +17,7 @@ public static class MapLevels
     public static readonly Level?[] All =
     {
         new(MapTable.MAP_ID.MAP_FREIJAS_BARN, MeadowBackground.Build, "spawns/map1.json", "level"),
-        null,
+        new(MapTable.MAP_ID.MAP_DESERT_HIDEOUT, DesertBackground.Build, "spawns/map2.json", "level_desert"),
         new(MapTable.MAP_ID.MAP_KODAMA_PORT, PortBackground.Build, "spawns/map3.json", "level_port"),
         new(MapTable.MAP_ID.MAP_IROLAN_VILLAGE, VillageBackground.Build, "spawns/map4.json", "level_village"),
     };

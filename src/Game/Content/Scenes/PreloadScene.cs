@@ -27,6 +27,7 @@ public static class PreloadScene
         var prefabs = holder.AddComponent<PrefabFactory>();
         prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         LootTemplates.Build(prefabs);
+        prefabs.statusBubble = ConstructionTemplates.StatusBubble();
         HolderUI.BuildFloatyTexts(holder);
         var data = holder.AddComponent<DataFactory>();
         var contentFolder = Path.Combine(GameBoot.Current.AssetsFolder, "Data");

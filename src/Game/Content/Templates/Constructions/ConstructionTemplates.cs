@@ -20,6 +20,8 @@ public static class ConstructionTemplates
     {
         GlobalData.Gnomepedia.EnemyType.ENGINEER => Cannon(),
         GlobalData.Gnomepedia.EnemyType.CANNONEER => PortRaiders.AutoCannon(),
+        GlobalData.Gnomepedia.EnemyType.SHAMAN_HEALER => HealerTotem(),
+        GlobalData.Gnomepedia.EnemyType.SHAMAN_BERSERKER => BerserkerTotem(),
         _ => null,
     };
 
@@ -98,6 +100,20 @@ public static class ConstructionTemplates
         magic.effectType = effect;
         magic.prefabHitEffect = EffectTemplates.Pop("buff_glow", "constructions/buff_glow", 0.7f, SoundManager.SfxIndex.NONE, tint, 0.8f, 1.1f);
         return area;
+    });
+
+    /// <summary>The bubble a totem's buff puts over a raider: its icon cycles through the buffs it wears.</summary>
+    public static GameObject StatusBubble() => Engine.Current.BuildTemplate(() =>
+    {
+        var root = new GameObject("status_bubble").Picture("constructions/status_bubble", SortingLayers.Actors, 40);
+        var icon = root.Child("icon", 0, 20).Picture("constructions/status_defense", SortingLayers.Actors, 41);
+        var bubble = root.AddComponent<EnemyStatusBubble>();
+        bubble.icon = icon.GetComponent<SpriteRenderer>();
+        bubble.icon!.sprite = null; // nothing shows until a buff is raised
+        bubble.defenseUp = Art.Get("constructions/status_defense");
+        bubble.attackUp = Art.Get("constructions/status_attack");
+        bubble.speedUp = Art.Get("constructions/status_speed");
+        return root;
     });
 
     /// <summary>A small bar over a construction, in the world, that shows its life (its building progress).</summary>

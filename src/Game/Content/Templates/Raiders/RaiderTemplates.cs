@@ -32,13 +32,20 @@ public static class RaiderTemplates
             GlobalData.Gnomepedia.EnemyType.WASPIS => DesertCreatures.Waspis(),
             GlobalData.Gnomepedia.EnemyType.RESPIS => DesertCreatures.Respis(),
             GlobalData.Gnomepedia.EnemyType.ASPIS => DesertCreatures.Aspis(),
+            GlobalData.Gnomepedia.EnemyType.SAND => DesertRaiders.Buckler(),
+            GlobalData.Gnomepedia.EnemyType.SCAVENGER => DesertRaiders.Scavenger(),
             _ => Gnome(kind),
         });
 
     internal static EnemyData Record(GlobalData.Gnomepedia.EnemyType kind) =>
         Grid.dataFactory?.FindEnemy(kind) ?? throw new InvalidDataException($"enemies.json: no record with enemyType {kind}");
 
-    internal static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder)
+    internal static GameObject Gnome(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder) =>
+        Gnome<Enemy>(kind, seated, baseOrder);
+
+    /// <param name="throwTag">the tag of the throw states; a kind whose throw is not the raider's own gives its own</param>
+    internal static GameObject Gnome<T>(GlobalData.Gnomepedia.EnemyType kind, bool seated = false, int baseOrder = BaseOrder,
+        string? throwEvent = null, string throwTag = "THROW") where T : Enemy, new()
     {
         var data = Record(kind);
         string folder = kind.ToString().ToLowerInvariant();
@@ -54,9 +61,9 @@ public static class RaiderTemplates
         var root = rig.Build(SortingLayers.Actors, baseOrder);
         root.name = "raider_" + folder;
         // head and body, not the hat: a shot along the ground line at the lowest muzzle height meets a walker
-        var enemy = Body<Enemy>(root, data, new Vector2(22, 56), new Vector2(0, seated ? 52 : 28));
+        var enemy = Body<T>(root, data, new Vector2(22, 56), new Vector2(0, seated ? 52 : 28));
         enemy.mounted = seated;
-        root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief, ThrowTemplates.ReleaseEvent(kind));
+        root.GetComponent<Animator>()!.runtimeAnimatorController = GnomeMotion.Raider(rig, thief, throwEvent ?? ThrowTemplates.ReleaseEvent(kind), throwTag);
 
         var body = root.transform.FindInTree("body")!.gameObject;
         enemy.mainBody = body;

@@ -21,6 +21,7 @@ public static class ThrowTemplates
         GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => Axe(),
         GlobalData.Gnomepedia.EnemyType.BOMBER => Bomb(),
         GlobalData.Gnomepedia.EnemyType.BUCCANEER => PortRaiders.Barrel(),
+        GlobalData.Gnomepedia.EnemyType.MAGE => DesertRaiders.BlindBolt(),
         _ => null,
     };
 
@@ -28,7 +29,7 @@ public static class ThrowTemplates
     public static string ReleaseEvent(GlobalData.Gnomepedia.EnemyType kind) => kind switch
     {
         GlobalData.Gnomepedia.EnemyType.ALCHEMIST or GlobalData.Gnomepedia.EnemyType.AXEMAN or GlobalData.Gnomepedia.EnemyType.WINGRIDER
-            or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN => nameof(Enemy.ThrowAtPlayer),
+            or GlobalData.Gnomepedia.EnemyType.WINGRIDER_AXEMAN or GlobalData.Gnomepedia.EnemyType.MAGE => nameof(Enemy.ThrowAtPlayer),
         GlobalData.Gnomepedia.EnemyType.PIRATE => nameof(Enemy.SignalToAttack),
         _ => nameof(Enemy.Throw),
     };
@@ -80,7 +81,7 @@ public static class ThrowTemplates
         return root;
     });
 
-    static GameObject Shot(string name, float radius)
+    internal static GameObject Shot(string name, float radius)
     {
         var root = new GameObject(name).OnLayer(GameLayers.Bullet);
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
@@ -88,7 +89,7 @@ public static class ThrowTemplates
         return root;
     }
 
-    static void Arm(Projectile shot, int damage, float speed)
+    internal static void Arm(Projectile shot, int damage, float speed)
     {
         shot.owner = GameConstants.Owner.ENEMY;
         shot.damage = damage;
