@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">A data folder the caller keeps across boots (left in place); by default a throwaway one.</param>
     /// <param name="prepare">Puts files into the data folder before the game boots.</param>
     public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true,
-                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false)
+                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false, bool tutorial = false)
     {
         var assetsFolder = assets ?? ShippedAssets;
         ownsDataDir = dataDir == null;
@@ -55,6 +55,8 @@ public sealed class GameHarness : IDisposable
         GlobalData.dailyRewardsDay = 1;
         LevelManager.ResetForTests();
         GameInput.enabled = true;
+        GameInput.forcedDevice = null;
+        Tutorial.ResetForTests();
         if (!boot) return;
 
         RenderWorld.Current.Attach(new HeadlessBackend());
@@ -63,7 +65,7 @@ public sealed class GameHarness : IDisposable
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools, Tutorial: tutorial));
         GameBoot.Start(Engine, scene);
     }
 

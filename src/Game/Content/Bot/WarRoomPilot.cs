@@ -15,6 +15,7 @@ public sealed class WarRoomPilot : Behaviour
     [NonSerialized] float nextStep;
     [NonSerialized] WarRoom? room;
     [NonSerialized] int step;
+    [NonSerialized] readonly AssistantReader reader = new();
 
     // what a person does on each visit before playing, one thing at a time: what helps in play before what only looks good
     static readonly Action<WarRoom>[] visit =
@@ -29,6 +30,8 @@ public sealed class WarRoomPilot : Behaviour
 
     protected override void Update()
     {
+        // a lesson comes first: read it to the end before touching anything, then look around again
+        if (AssistantReader.Busy) { reader.Step(); nextStep = Time.unscaledTime + stepInterval; return; }
         if (Time.unscaledTime < nextStep) return;
         nextStep = Time.unscaledTime + stepInterval;
         room ??= GetComponent<WarRoom>();
