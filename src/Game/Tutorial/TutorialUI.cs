@@ -98,6 +98,8 @@ public static class TutorialUI
 
         w.headerText = GameStyle.Label(board.transform, "", 34, Fonts.Display, "header");
         w.headerText.alignment = TextAnchor.MiddleLeft;
+        w.headerText.color = Color.FromHex("#c0392b"); // the speaker's name in barn red, as the dialog's header
+        w.headerText.outline = 0;
         w.headerText.rectTransform.sizeDelta = new Vector2(560, 44);
         w.headerText.rectTransform.anchoredPosition = new Vector2(20, 66);
         w.headerText.raycastTarget = false;

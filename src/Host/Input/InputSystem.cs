@@ -58,7 +58,8 @@ public sealed class InputSystem
             current.SetMouseButton(MouseButton.Left, true);
         }
 
-        if (current.TouchCount > 0 || (MousePresent && current.MousePosition != previous.MousePosition && FrameCount > 1)) LastUsed = InputSource.Mouse;
+        // a touch or a drag is the mouse in use; a cursor that merely rests over the window, or drifts, is not
+        if (current.TouchCount > 0 || (current.IsMouseButtonDown(MouseButton.Left) && current.MousePosition != previous.MousePosition)) LastUsed = InputSource.Mouse;
         for (int i = 0; i < values.Length; i++)
         {
             float value = 0f;
