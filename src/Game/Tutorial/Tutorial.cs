@@ -232,11 +232,11 @@ public sealed class Tutorial : Behaviour
             case Events.SlowMoThenPause: assistant?.SlowMoThenPause(); break;
             case Events.ExecuteSpecialEvent: Targeted(assistant?.ExecuteSpecialEvent, "ExecuteSpecialEvent", target); break;
             case Events.HighlightSpecialObject: Targeted(assistant?.HighlightSpecialObject, "HighlightSpecialObject", target); break;
-            case Events.EndHighlightSpecialObject: Simple(assistant?.EndHighlightSpecialObject, "EndHighlightSpecialObject"); break;
-            case Events.PauseGame: Simple(assistant?.PauseGame, "PauseGame"); break;
-            case Events.UnPauseGame: Simple(assistant?.UnPauseGame, "UnPauseGame"); break;
-            case Events.StartCameraTour: Simple(assistant?.StartVirtualTour, "StartVirtualTour"); break;
-            case Events.StopCameraTour: Simple(assistant?.StopVirtualTour, "StopVirtualTour"); break;
+            case Events.EndHighlightSpecialObject: Simple(assistant?.EndHighlightSpecialObject, "EndHighlightSpecialObject: callback not implemented!"); break;
+            case Events.PauseGame: Simple(assistant?.PauseGame, "PauseGame: callback not implemented!"); break;
+            case Events.UnPauseGame: Simple(assistant?.UnPauseGame, "UnPauseGame: callback not implemented!"); break;
+            case Events.StartCameraTour: Simple(assistant?.StartVirtualTour, "StartVirtualTour: callback not implemented!"); break;
+            case Events.StopCameraTour: Simple(assistant?.StopVirtualTour, "StopVirtualTour: callback not implemented!"); break;
             case Events.ShowUIPanel:
                 if (missing) Debug.LogError("ShowUIPanel: missing a target!");
                 else if (assistant?.ShowTargetUIPanel is { } show) show(target);
@@ -244,8 +244,8 @@ public sealed class Tutorial : Behaviour
                 break;
             case Events.EnableUIInteraction: Targeted(assistant?.EnableUIInteraction, "EnableUIInteraction", target); break;
             case Events.DisableUIInteraction: Targeted(assistant?.DisableUIInteraction, "DisableUIInteraction", target); break;
-            case Events.EnableAllUIInteractions: Simple(assistant?.EnableAllUIInteractions, "EnableAllUIInteractions", "  "); break;
-            case Events.DisableAllUIInteractions: Simple(assistant?.DisableAllUIInteractions, "DisableAllUIInteractions", "  "); break;
+            case Events.EnableAllUIInteractions: Simple(assistant?.EnableAllUIInteractions, "EnableAllUIInteractions: callback not  implemented!"); break;
+            case Events.DisableAllUIInteractions: Simple(assistant?.DisableAllUIInteractions, "DisableAllUIInteractions: callback not  implemented!"); break;
             case Events.ShowTutorialPointer: ShowPointer(assistant, target, myEvent.param2.GetIntValue()); break;
             case Events.HideTutorialPointer: assistant?.tutorialPointer?.Hide(); break;
             case Events.ZoomToMapObject:
@@ -283,10 +283,10 @@ public sealed class Tutorial : Behaviour
         else Debug.LogError(name + ": callback not  implemented!");
     }
 
-    static void Simple(Action? hook, string name, string gap = " ")
+    static void Simple(Action? hook, string missing)
     {
         if (hook != null) hook();
-        else Debug.LogError(name + ":" + gap.Replace("  ", " ") + "callback not" + gap + "implemented!");
+        else Debug.LogError(missing);
     }
 
     void ShowNextMessage(TutorialEvent e)

@@ -156,4 +156,23 @@ public class TutorialEventTests
         Assert.True(runner.finished);
         Assert.Equal(1 << 8, PlayerPrefs.GetInt(Tutorial.PLAYERPREF_TUTORIAL_SAVESTATE, 0));
     }
+
+    [Theory]
+    [InlineData(Events.HighlightSpecialObject, Events.EndHighlightSpecialObject)]
+    [InlineData(Events.VignetteNewFocusTarget, Events.VignetteDisappear)]
+    public void A_highlight_or_focus_finds_its_target_by_the_active_objects_name_without_any_hook_set_by_a_screen(string on, string off)
+    {
+        using var t = new TutorialFixture();
+        TutorialFixture.Probe("target", new Vector2(120, 120), new Vector2(0, 0));
+        Perform(t, on, "target");
+        Perform(t, Events.ZoomToMapObject, "target");
+        var v = t.Assistant.vignetteOverlay!;
+        Assert.True(v.IsShown);
+        t.Game.Run(2);
+        Assert.Equal(new Vector2(180, 180), v.currentSize);
+        Perform(t, off);
+        t.Game.Run(2);
+        Assert.False(v.IsShown);
+        Assert.Empty(t.Game.Errors);
+    }
 }

@@ -16,8 +16,11 @@ public sealed class AssistantReader
     /// <summary>Messages taken in so far.</summary>
     public int Read { get; private set; }
 
-    /// <summary>Whether a lesson has the player's attention: a group is running, or its window is up.</summary>
-    public static bool Busy => Tutorial.inProgress || Window is { IsShown: true };
+    /// <summary>
+    /// Whether a lesson has the player's attention: its window is up, or it holds the controls between two of its
+    /// messages. A lesson that is only about to speak (its delay running) leaves the player playing.
+    /// </summary>
+    public static bool Busy => Window is { IsShown: true } || (Tutorial.inProgress && !GameInput.enabled);
 
     static GameAssistantWindow? Window => Grid.gameAssistant?.gameAssistantWindow;
 

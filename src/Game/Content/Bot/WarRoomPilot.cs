@@ -31,7 +31,8 @@ public sealed class WarRoomPilot : Behaviour
     protected override void Update()
     {
         // a lesson comes first: read it to the end before touching anything, then look around again
-        if (AssistantReader.Busy) { reader.Step(); nextStep = Time.unscaledTime + stepInterval; return; }
+        // (a lesson about to start counts too: a screen opened now would open under it)
+        if (AssistantReader.Busy || Tutorial.InProgress) { reader.Step(); nextStep = Time.unscaledTime + stepInterval; return; }
         if (Time.unscaledTime < nextStep) return;
         nextStep = Time.unscaledTime + stepInterval;
         room ??= GetComponent<WarRoom>();
