@@ -34,10 +34,10 @@ public sealed class GameAssistant : Behaviour
 
     public Mode ActiveMode { get; set; }
 
-    public Action? DisableAllUIInteractions, EnableAllUIInteractions, StartVirtualTour, StopVirtualTour, EndHighlightSpecialObject,
+    public SimpleEvent? DisableAllUIInteractions, EnableAllUIInteractions, StartVirtualTour, StopVirtualTour, EndHighlightSpecialObject,
         PauseGame, UnPauseGame, AbortEvent;
-    public Action<string>? DisableUIInteraction, EnableUIInteraction, ShowTargetUIPanel, HighlightSpecialObject, ExecuteSpecialEvent;
-    public Func<string, GameObject?>? FindTutorialEventTarget;
+    public TargetedEvent? DisableUIInteraction, EnableUIInteraction, ShowTargetUIPanel, HighlightSpecialObject, ExecuteSpecialEvent;
+    public FindTarget? FindTutorialEventTarget;
 
     [NonSerialized] public Coroutine? scaleTime;
     [NonSerialized] bool navigationWasOn = true, blocking;

@@ -276,14 +276,14 @@ public sealed class Tutorial : Behaviour
         }
     }
 
-    static void Targeted(Action<string>? hook, string name, string target)
+    static void Targeted(GameAssistant.TargetedEvent? hook, string name, string target)
     {
         if (string.IsNullOrEmpty(target)) Debug.LogError(name + ": missing a target!");
         else if (hook != null) hook(target);
         else Debug.LogError(name + ": callback not  implemented!");
     }
 
-    static void Simple(Action? hook, string missing)
+    static void Simple(GameAssistant.SimpleEvent? hook, string missing)
     {
         if (hook != null) hook();
         else Debug.LogError(missing);
