@@ -36,4 +36,19 @@ public class TutorialAutoplayTests
         Assert.True(GameInput.enabled);
         Assert.Empty(t.Game.Errors);
     }
+
+    [Fact]
+    public void A_new_player_goes_from_the_title_through_the_first_levels_lessons_to_the_war_rooms_and_nothing_repeats()
+    {
+        using var t = new TutorialFixture(scene: "title", autoplay: true);
+        Assert.True(t.Game.RunUntil(() => t.Game.Scene == "map1", 30), "the title did not send a new player to the level");
+        int Bit(Group g) => 1 << (int)g;
+        Assert.True(t.Game.RunUntil(() => t.Game.Scene == "war_room" && (Tutorial.SaveState & Bit(Group.GROUP_WARROOM_INTERMISSION)) != 0, 600),
+            $"stuck in {t.Game.Scene}, wave {GlobalData.PlayerStats.currentWave}, done {string.Join(",", Tutorial.GroupsDone())}");
+        Assert.NotEqual(0, Tutorial.SaveState & Bit(Group.GROUP_CONTROLS));
+        Assert.Equal(WarRoom.MODE.INTERMISSION, WarRoom.mode); // the way there was the first checkpoint, won
+        // every lesson was spoken to its end: none was skipped by the player or torn down by a scene change
+        Assert.DoesNotContain("Tutorial is aborted...", t.Log);
+        Assert.Empty(t.Game.Errors);
+    }
 }
