@@ -18,6 +18,7 @@ public sealed class AppOptions
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
+    public GameInput.Device? Device;
     public int Width = 1280, Height = 720;
 
     public static readonly string Usage = $"""
@@ -36,6 +37,7 @@ public sealed class AppOptions
                                 (unlocked for the run; needs --data-dir)
           --god                 the cage and the barn take no harm
           --cards A,B,...       own these upgrade cards and slot them in this order, at most 5 (needs --data-dir)
+          --device D            the tutorial speaks of this device whatever is pressed: keyboard, gamepad or mouse
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
@@ -104,6 +106,11 @@ public sealed class AppOptions
                     case "--map": o.Map = Int(Next(), 0, GameBoot.MapCount - 1); break;
                     case "--god": o.God = true; break;
                     case "--cards": o.Cards = ParseCards(NonBlank(), a); break;
+                    case "--device":
+                        var deviceName = Next();
+                        o.Device = Enum.TryParse<GameInput.Device>(deviceName, ignoreCase: true, out var device) && Enum.IsDefined(device) && !int.TryParse(deviceName, out _)
+                            ? device : throw new FormatException($"--device needs keyboard, gamepad or mouse, not \"{deviceName}\"");
+                        break;
                     case "--screenshot": o.Screenshot = NonBlank(); break;
                     case "--stats": o.StatsPath = NonBlank(); break;
                     case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;

@@ -82,6 +82,7 @@ public sealed class GameApp(AppOptions options)
         try
         {
             string? cache = scratch != null ? Path.Combine(scratch, AtlasBuilder.CacheFolderName) : null;
+            GameInput.forcedDevice = options.Device;
             boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, cache, options.Wave, options.Loop, options.DebugTools, options.Map, options.God, options.Cards));
         }
         catch (Exception e) when (Engine.IsContentError(e) || e is IOException or KeyNotFoundException)

@@ -13,8 +13,9 @@ public static class GameBoot
     /// <param name="StartMap">A tryout: this map is unlocked and selected whatever the save says.</param>
     /// <param name="God">The cage and the barn take no harm (the debug menu's god mode).</param>
     /// <param name="StartCards">A tryout: these upgrade cards are owned and slotted, in order, whatever the save says.</param>
+    /// <param name="Tutorial">The assistant's master switch: false, no tutorial group ever runs.</param>
     public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null,
-        bool DebugTools = false, int? StartMap = null, bool God = false, IReadOnlyList<UpgradeCardData.CARD_ID>? StartCards = null);
+        bool DebugTools = false, int? StartMap = null, bool God = false, IReadOnlyList<UpgradeCardData.CARD_ID>? StartCards = null, bool Tutorial = true);
 
     /// <summary>How many maps the map table holds.</summary>
     public const int MapCount = 4;
@@ -84,6 +85,7 @@ public static class GameBoot
             ["scenesVisitedCount"] = () => visits,
             ["purchases"] = () => new JsonObject(PurchaseLog.Counts.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
             ["goldCollected"] = () => LootObject.GoldCollected,
+            ["tutorialGroupsDone"] = () => new JsonArray(Tutorial.GroupsDone().Select(g => (JsonNode?)JsonValue.Create(g.ToString())).ToArray()),
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
         });
     }

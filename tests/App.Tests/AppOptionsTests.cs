@@ -28,6 +28,8 @@ public class AppOptionsTests
     [InlineData("--cards|A,B,C,D,E,F|--data-dir|/tmp/x", "--cards takes at most 5 cards, not 6")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--loud", "unknown option \"--loud\"")]
+    [InlineData("--device|joystick", "--device needs keyboard, gamepad or mouse, not \"joystick\"")]
+    [InlineData("--device|1", "--device needs keyboard, gamepad or mouse")]
     public void AMistakeIsSaidBeforeAnythingStarts(string args, string said)
     {
         var options = AppOptions.Parse(args.Split('|'), out string? error);
@@ -96,5 +98,16 @@ public class AppOptionsTests
 
         Assert.Equal(refused, problem != null);
         if (refused) Assert.Contains("--headless", problem);
+    }
+
+    [Theory]
+    [InlineData("keyboard", GameInput.Device.KEYBOARD)]
+    [InlineData("Gamepad", GameInput.Device.GAMEPAD)]
+    [InlineData("MOUSE", GameInput.Device.MOUSE)]
+    public void TheDeviceTheTutorialSpeaksOfIsNamedInAnyCase(string name, GameInput.Device device)
+    {
+        var o = AppOptions.Parse(new[] { "--device", name }, out string? error);
+        Assert.Null(error);
+        Assert.Equal(device, o!.Device);
     }
 }

@@ -28,7 +28,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="prepare">Puts files into the data folder before the game boots.</param>
     /// <param name="startMap">A tryout on this map: unlocked and selected whatever the save says.</param>
     public GameHarness(string? scene = null, int seed = 1, string today = "2026-12-22", bool autoplay = false, string? assets = null, bool boot = true,
-                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false, int? startMap = null)
+                       string? dataDir = null, Action<string>? prepare = null, bool debugTools = false, int? startMap = null, bool tutorial = false)
     {
         var assetsFolder = assets ?? ShippedAssets;
         ownsDataDir = dataDir == null;
@@ -56,6 +56,8 @@ public sealed class GameHarness : IDisposable
         GlobalData.dailyRewardsDay = 1;
         LevelManager.ResetForTests();
         GameInput.enabled = true;
+        GameInput.forcedDevice = null;
+        Tutorial.ResetForTests();
         if (!boot) return;
 
         RenderWorld.Current.Attach(new HeadlessBackend());
@@ -64,7 +66,7 @@ public sealed class GameHarness : IDisposable
         BarnGuard.Host.Input.System = new InputSystem(map);
         Engine.InputPhase += () => BarnGuard.Host.Input.System.Sample(Input);
 
-        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools, StartMap: startMap));
+        GameBoot.Install(Engine, new GameBoot.Settings(assetsFolder, autoplay, AtlasCache, DebugTools: debugTools, StartMap: startMap, Tutorial: tutorial));
         GameBoot.Start(Engine, scene);
     }
 

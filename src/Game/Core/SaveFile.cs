@@ -90,7 +90,7 @@ public static partial class GlobalData
     public static void DeleteSaveData()
     {
         Settings.DeleteData();
-        PlayerPrefs.DeleteKey("TUTORIAL");
+        Tutorial.ResetTutorial();
         AtomicFile.Delete(SaveFilePath);
     }
 }

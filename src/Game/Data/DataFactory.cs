@@ -20,6 +20,9 @@ public sealed class DataFactory : Component
     /// <summary>The raider kinds, by their encyclopedia index.</summary>
     public List<EnemyData> enemyList = new();
 
+    /// <summary>The tutorial's groups, one script each.</summary>
+    public List<TutorialScript> tutorialScripts = new();
+
     /// <summary>Fills the lists from the content files of a folder (Assets/Data).</summary>
     public void LoadContent(string folder)
     {
@@ -41,6 +44,23 @@ public sealed class DataFactory : Component
         waveRewardsList = rewards.waves;
         foreach (var w in waveRewardsList)
             if (FindCartSkin(w.itemID) == null) throw new InvalidDataException($"{Path.Combine(folder, "rewards.json")}: waves: no cart \"{w.itemID}\" in carts.json");
+        tutorialScripts = LoadTutorial(Path.Combine(folder, "tutorial.json"));
+    }
+
+    /// <summary>The tutorial's groups, every one of them once, each checked against the vocabularies.</summary>
+    public static List<TutorialScript> LoadTutorial(string file)
+    {
+        var scripts = ContentLoader.Load<List<TutorialScript>>(file);
+        for (int i = 0; i < scripts.Count; i++) scripts[i].Check(file, $"$[{i}]");
+        for (var g = Tutorial.TutorialGroup.GROUP_CONTROLS; g < Tutorial.TutorialGroup.COUNT; g++)
+            ContentLoader.Require(scripts.Count(s => s.group == g) == 1, file, g.ToString(), "must be scripted exactly once");
+        return scripts;
+    }
+
+    public TutorialScript? FindTutorialScript(Tutorial.TutorialGroup group)
+    {
+        foreach (var s in tutorialScripts) if (s.group == group) return s;
+        return null;
     }
 
     // Carts and characters are found by name and the first of each is in use from the first start, so a list

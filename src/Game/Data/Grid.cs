@@ -26,6 +26,8 @@ public static class Grid
     static CountdownTimer? countdownTimerRef;
     static DebugMenu? debugMenuRef;
     static DailyQuest? dailyQuestRef;
+    static TutorialControls? tutorialControlRef;
+    static GameAssistant? gameAssistantRef;
     static bool available;
 
     public static UIDialogBox? dialogBox { get { Ensure(); return dialogBoxRef; } }
@@ -43,6 +45,8 @@ public static class Grid
     public static CountdownTimer? countdownTimer { get { Ensure(); return countdownTimerRef; } }
     public static DebugMenu? debugMenu { get { Ensure(); return debugMenuRef; } }
     public static DailyQuest? dailyQuest { get { Ensure(); return dailyQuestRef; } }
+    public static TutorialControls? tutorialControl { get { Ensure(); return tutorialControlRef; } }
+    public static GameAssistant? gameAssistant { get { Ensure(); return gameAssistantRef; } }
     public static bool isAvailable { get { Ensure(); return available; } }
 
     // The services in lookup order, with where each is kept. Services join this table as they are built.
@@ -50,12 +54,14 @@ public static class Grid
     {
         ("UIDialogBox", c => dialogBoxRef = c as UIDialogBox),
         ("LoadingScreen", c => loadingScreenRef = c as LoadingScreen),
+        ("TutorialControls", c => tutorialControlRef = c as TutorialControls),
         ("PauseMenu", c => pauseMenuRef = c as PauseMenu),
         ("PrefabFactory", c => prefabFactoryRef = c as PrefabFactory),
         ("FloatyTextManager", c => floatyTextManagerRef = c as FloatyTextManager),
         ("DataFactory", c => dataFactoryRef = c as DataFactory),
         ("GameObjectGraveyard", c => graveyardRef = c as GameObjectGraveyard),
         ("MusicManager", c => musicRef = c as MusicManager),
+        ("GameAssistant", c => gameAssistantRef = c as GameAssistant),
         ("UIRewardBox", c => rewardBoxRef = c as UIRewardBox),
         ("UIContinue", c => uiContinueRef = c as UIContinue),
         ("UIRateMe", c => uiRateMeRef = c as UIRateMe),
@@ -109,7 +115,7 @@ public static class Grid
         looked = available = false;
         prefabFactoryRef = null; floatyTextManagerRef = null; dataFactoryRef = null; cameraControlsRef = null; graveyardRef = null; musicRef = null; dialogBoxRef = null;
         loadingScreenRef = null; pauseMenuRef = null; rewardBoxRef = null; uiContinueRef = null; uiRateMeRef = null; countdownTimerRef = null; debugMenuRef = null;
-        dailyQuestRef = null;
+        dailyQuestRef = null; tutorialControlRef = null; gameAssistantRef = null;
     }
 }
 

@@ -124,7 +124,10 @@ public static class StringTable
         "ID_QUEST_POP_30_BLUEPARA", "ID_QUEST_POP_30_PURPLEPARA", "ID_QUEST_POP_30_REDPARA",
         "ID_QUEST_POP_40_YELLOWPARA", "ID_QUEST_POP_50_BROWNPARA",
         // 311: the desktop's question before the title lets the game end; 312: the war room's way back to its main page
-        "ID_QUIT_CONFIRM", "ID_BACK"
+        "ID_QUIT_CONFIRM", "ID_BACK",
+        // 313-318: the controls lesson for the keyboard and the mouse (the gamepad's and the touch screen's are above)
+        "ID_TUTORIAL_CONTROLS_MOVE_KEYS", "ID_TUTORIAL_CONTROLS_BOOST_KEYS", "ID_TUTORIAL_CONTROLS_FIRE_KEYS",
+        "ID_TUTORIAL_CONTROLS_MOVE_MOUSE", "ID_TUTORIAL_CONTROLS_BOOST_MOUSE", "ID_TUTORIAL_CONTROLS_FIRE_MOUSE"
     );
 
     /// <summary>Length of <see cref="items"/>.</summary>

@@ -58,6 +58,8 @@ public sealed class WarRoom : Behaviour
     public UIPickWaveWindow? windowPickWave;
     public CharacterSelectMenu? windowSelectCharacter;
     public GameObject? panelPlaySubMenu;
+    /// <summary>The war room's own lesson, started when the arrival prompts are done.</summary>
+    public Tutorial? tutorial;
 
     [NonSerialized] UIList? activeMenuList;
     [NonSerialized] GameObject? lastSelectedObject;
@@ -163,7 +165,7 @@ public sealed class WarRoom : Behaviour
                     reward.Hide();
                     Grid.dailyQuest?.GiveReward();
                     GlobalData.StoreToSaveData();
-                    GainFocus(STATES.WAR_ROOM);
+                    ArrivalDone();
                 }
                 break;
             case STATES.WARNING:
@@ -229,7 +231,7 @@ public sealed class WarRoom : Behaviour
             Debug.Log(done == 1 ? "Player has done rating the game THANK YOU!"
                                 : "Showing RATE ME window in " + (GameConstants.PREFS_RATE_ME_INTERVAL - counter));
             if (done == 1 || counter < GameConstants.PREFS_RATE_ME_INTERVAL || Grid.uiRateMe?.rateMeWindow is not { } rate)
-                GainFocus(STATES.WAR_ROOM);
+                ArrivalDone();
             else
             {
                 rate.Show();
@@ -264,7 +266,14 @@ public sealed class WarRoom : Behaviour
         box.GiveReward?.Invoke();
         box.GiveReward = null;
         GlobalData.StoreToSaveData();
-        if (!OfferQuestReward()) GainFocus(STATES.WAR_ROOM);
+        if (!OfferQuestReward()) ArrivalDone();
+    }
+
+    /// <summary>The arrival prompts are done: the war room's lesson starts if it is due, and the room takes the focus.</summary>
+    void ArrivalDone()
+    {
+        tutorial?.StartTutorialSequence(0);
+        GainFocus(STATES.WAR_ROOM);
     }
 
     /// <summary>A finished quest not yet rewarded shows its reward; false when there is none to give.</summary>
@@ -278,7 +287,7 @@ public sealed class WarRoom : Behaviour
 
     void RateMe()
     {
-        if (Grid.uiRateMe?.rateMeWindow is not { } rate) { GainFocus(STATES.WAR_ROOM); return; }
+        if (Grid.uiRateMe?.rateMeWindow is not { } rate) { ArrivalDone(); return; }
         var answer = rate.GetValue(false);
         if (answer == UIRateMeWindow.VALUE.NONE) return;
         rate.Hide();
@@ -288,7 +297,7 @@ public sealed class WarRoom : Behaviour
             PlayerPrefs.SetInt(GameConstants.PREFS_KEY_RATE_ME_DONE, 1);
             AddressOpener.Open(AddressOpener.STORE_PAGE);
         }
-        GainFocus(STATES.WAR_ROOM);
+        ArrivalDone();
         rate.Clear();
     }
 

@@ -34,6 +34,21 @@ public partial class LevelManager : Behaviour
         ListenToRaiders();
     }
 
+    // the tutorial holds the level paused through these while the level is up
+    protected override void OnEnable()
+    {
+        if (Grid.gameAssistant is not { } assistant) return;
+        assistant.PauseGame += ForcePause;
+        assistant.UnPauseGame += ForceUnpause;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Grid.gameAssistant is not { } assistant) return;
+        assistant.PauseGame -= ForcePause;
+        assistant.UnPauseGame -= ForceUnpause;
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

@@ -121,6 +121,7 @@ public partial class LevelManager
         SessionStarted = true;
         waitStart = Tick;
         foreach (var s in enemyManager) s.StartSpawning();
+        GetComponentInChildren<Tutorial>()?.StartTutorialSequence(3);
         if (audioSource != null)
         {
             if (!BossRound) audioSource.clip = gameClip;

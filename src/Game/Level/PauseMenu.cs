@@ -21,8 +21,8 @@ public sealed class PauseMenu : GridComponent
     public UIPanelAnimator? panel;
     public CanvasGroup? myCanvasGroup;
     public Toggle? toggleVirtualPad, toggleTouchscreen;
-    /// <summary>The controls walkthrough the tutorial button starts.</summary>
-    public ITutorialPresenter? controlsTutorial;
+    /// <summary>The controls guide the tutorial button starts; in the settings it can also replay the tutorial.</summary>
+    public TutorialControls? controlsTutorial;
     public GameObject? tutorialCard;
     /// <summary>The level's show-interface / show-HUD switch; null outside a level.</summary>
     public Action<bool, bool>? ShowHideUi;
@@ -136,7 +136,8 @@ public sealed class PauseMenu : GridComponent
     {
         Remember();
         SetUsable(false);
-        tutorialCard?.SetActive(true);
+        controlsTutorial?.Show();
+        controlsTutorial?.OfferReplay(menuType == TYPE.SETTINGS);
         SoundManager.PlaySfx(SoundManager.SfxIndex.CURSOR1, 0.5f);
         currentMode = MODE.TUTORIAL;
     }

@@ -49,6 +49,8 @@ public partial class PlayerControls : Behaviour
     /// <summary>The spells the passive cards cast.</summary>
     public ICageSpells? spells;
     public GameObject? indicatorConfuse, indicatorBlind, indicatorPoison;
+    /// <summary>The runner of the damage lesson on the cage, if it has one.</summary>
+    [NonSerialized] public Tutorial? tutorial;
     public readonly List<GameObject> passiveCards = new();
 
     public int Direction { get; protected set; }
@@ -85,6 +87,7 @@ public partial class PlayerControls : Behaviour
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();
+        tutorial = GetComponent<Tutorial>();
         swipeDelta = 0;
         startPosition = new Vector2(transform.position.X, transform.position.Y);
         if (!IsInvoking(nameof(Heartbeat))) InvokeRepeating(nameof(Heartbeat), 0, 1);
@@ -304,7 +307,11 @@ public partial class PlayerControls : Behaviour
         if (hit.statusAilment != GameConstants.StatusAilment.NONE) ailments.Activate(hit.statusAilment);
     }
 
-    public void TakeDamage(int amount) => LevelManager.DamagePlayer(amount);
+    public void TakeDamage(int amount)
+    {
+        LevelManager.DamagePlayer(amount);
+        tutorial?.StartTutorialSequence(1);
+    }
 
     /// <summary>Once a second of scaled time: the poison bites.</summary>
     void Heartbeat()

@@ -19,9 +19,12 @@ public sealed class PowerupManager : Behaviour
     public List<PowerupData> powerUpList { get; } = new();
 
     [NonSerialized] float spawnCounter, spawnChanceModifier;
+    /// <summary>The runner of the pickups' lesson, when this spawner has one.</summary>
+    [NonSerialized] public Tutorial? tutorial;
 
     protected override void Start()
     {
+        tutorial = GetComponent<Tutorial>();
         FillList();
         spawnChanceModifier = SpawnBonus(type);
         spawnChance = Math.Clamp(spawnChance + spawnChanceModifier, 0, 1);
@@ -70,6 +73,7 @@ public sealed class PowerupManager : Behaviour
         pickup.parent = this;
         pickup.powerUpDataIndex = index;
         copy.SetActive(true);
+        tutorial?.StartTutorialSequence(4);
         return pickup;
     }
 }

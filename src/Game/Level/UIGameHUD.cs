@@ -4,14 +4,41 @@ namespace BarnGuard.Game;
 
 /// <summary>
 /// The level's control overlay: the on-screen pad or the touch pad, whichever the control scheme asks for, and
-/// the tutorial's hints for swiping and for the gamepad, shown and hidden by name.
+/// the tutorial's hints for moving and firing, shown and hidden by the tutorial's special events. A hint names the
+/// control of the device in the player's hands: a key, a gamepad button, or a drag of the mouse.
 /// </summary>
 public sealed class UIGameHUD : Behaviour
 {
     public GameObject? swipeAnimation, swipeArea;
-    public Animator? gamepadControl;
+    public GameObject? fireHint;
+    public Text? moveLabel, fireLabel;
     public GameObject? virtualButtonUp, virtualButtonDown, touchPad;
     public GlobalData.Settings.CONTROL_SCHEME controlScheme;
+
+    /// <summary>What each hint says on the keyboard, a gamepad and with the mouse.</summary>
+    public static readonly (string keyboard, string gamepad, string mouse) MoveWords = ("W / S", "STICK", "DRAG"),
+        BoostWords = ("SHIFT", "LT", "DRAG FAR"), FireWords = ("SPACE", "A", "CLICK"), PowerWords = ("Q / E", "LB / RB", "CLICK A SLOT");
+
+    public static string For((string keyboard, string gamepad, string mouse) words, GameInput.Device device) => device switch
+    {
+        GameInput.Device.GAMEPAD => words.gamepad,
+        GameInput.Device.MOUSE => words.mouse,
+        _ => words.keyboard,
+    };
+
+    protected override void OnEnable()
+    {
+        if (Grid.gameAssistant is not { } assistant) return;
+        assistant.ExecuteSpecialEvent += ExecuteSpecialEvent;
+        assistant.AbortEvent += HideAll;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Grid.gameAssistant is not { } assistant) return;
+        assistant.ExecuteSpecialEvent -= ExecuteSpecialEvent;
+        assistant.AbortEvent -= HideAll;
+    }
 
     protected override void Update()
     {
@@ -24,32 +51,43 @@ public sealed class UIGameHUD : Behaviour
 
     public void ExecuteSpecialEvent(string eventID)
     {
+        var device = GameInput.CurrentDevice;
         switch (eventID)
         {
-            case "ShowSwipeControl": SetSwipe(true); break;
-            case "HideSwipeControl": HideSwipeControl(); break;
-            case "ShowGamepadControl": Gamepad("HIGHLIGHT_DPAD"); break;
-            case "ShowGamepadBoost": Gamepad("HIGHLIGHT_BOOST"); break;
-            case "ShowGamepadFire": Gamepad("HIGHLIGHT_FIRE"); break;
-            case "ShowGamepadBumpers": Gamepad("HIGHLIGHT_BUMPERS"); break;
-            case "HideGamepadControl": HideGamepadControl(); break;
+            case TutorialSpecialEventID.EventID.ShowSwipeControl: Move(MoveWords.mouse); break;
+            case TutorialSpecialEventID.EventID.HideSwipeControl: HideSwipeControl(); break;
+            case TutorialSpecialEventID.EventID.ShowGamepadControl: Move(For(MoveWords, device)); break;
+            case TutorialSpecialEventID.EventID.ShowGamepadBoost: Move(For(BoostWords, device)); break;
+            case TutorialSpecialEventID.EventID.ShowGamepadFire: Fire(For(FireWords, device)); break;
+            case TutorialSpecialEventID.EventID.ShowGamepadBumpers: Fire(For(PowerWords, device)); break;
+            case TutorialSpecialEventID.EventID.HideGamepadControl: HideGamepadControl(); break;
         }
     }
 
-    public void HideSwipeControl() => SetSwipe(false);
-
-    public void HideGamepadControl() => gamepadControl?.gameObject.SetActive(false);
-
-    void SetSwipe(bool on)
+    public void HideSwipeControl()
     {
-        swipeAnimation?.SetActive(on);
-        swipeArea?.SetActive(on);
+        swipeAnimation?.SetActive(false);
+        swipeArea?.SetActive(false);
     }
 
-    void Gamepad(string trigger)
+    public void HideGamepadControl()
     {
-        if (gamepadControl == null) return;
-        gamepadControl.gameObject.SetActive(true);
-        gamepadControl.SetTrigger(trigger);
+        HideSwipeControl();
+        fireHint?.SetActive(false);
+    }
+
+    void HideAll() => HideGamepadControl();
+
+    void Move(string words)
+    {
+        if (moveLabel != null) moveLabel.text = words;
+        swipeArea?.SetActive(true);
+        swipeAnimation?.SetActive(true);
+    }
+
+    void Fire(string words)
+    {
+        if (fireLabel != null) fireLabel.text = words;
+        fireHint?.SetActive(true);
     }
 }

@@ -40,6 +40,7 @@ public sealed class UILevelSummaryWindow : Behaviour
     public int starBurstIndex, rewardsIndex;
     public float intervalTimer;
     public bool startTutorial;
+    public Tutorial? tutorialModule;
     public State currentState = State.IDLE;
     public float inputTime;
     /// <summary>Where the cells are laid: columns of the grid, and one cell's step.</summary>
@@ -263,6 +264,7 @@ public sealed class UILevelSummaryWindow : Behaviour
         currentState = State.IDLE;
         if (WarRoom.mode == WarRoom.MODE.INTERMISSION) SoundManager.PlaySfx(SoundManager.SfxIndex.REWARD, 0.5f);
         buttonSet?.SetActive(true);
+        if (startTutorial) (tutorialModule ??= GetComponent<Tutorial>())?.StartTutorialSequence(0);
         if (buttonOk != null) EventSystem.current.SetSelectedGameObject(buttonOk);
     }
 

@@ -22,6 +22,7 @@ public sealed class UIPowerSlot : Behaviour
     [NonSerialized] public bool occupied, active;
     [NonSerialized] public float cdTimer;
     [NonSerialized] public int chargesLeft;
+    [NonSerialized] public Tutorial? tutorial;
 
     static float Tick => CombatWorld.Clock;
     static float PlayerTimeScale => LevelManager.Instance is { } l && l ? l.PlayerTimeScale : 1;
@@ -35,7 +36,11 @@ public sealed class UIPowerSlot : Behaviour
         if (chargeText != null) chargeText.text = n.ToString();
     }
 
-    protected override void Awake() => powerUpProperties = new PowerupData { id = PowerupData.POWERUP_ID.NONE };
+    protected override void Awake()
+    {
+        powerUpProperties = new PowerupData { id = PowerupData.POWERUP_ID.NONE };
+        tutorial = GetComponent<Tutorial>();
+    }
 
     /// <summary>
     /// Puts a power in the slot with its charges (0: the count shown now) and the orb count of its type on top,
@@ -62,6 +67,7 @@ public sealed class UIPowerSlot : Behaviour
         if (cooldown != null) cooldown.fillAmount = 0;
         GlobalData.PlayerStats.powerUp[(int)p.type] = powerUpProperties.id;
         GlobalData.PlayerStats.powerCharges[(int)p.type] = chargesLeft;
+        tutorial?.StartTutorialSequence(2);
     }
 
     public bool IsUseable() => Tick - cdTimer >= powerUpProperties.cooldown / PlayerTimeScale;

@@ -80,7 +80,7 @@ public static class HolderUI
     }
 
     /// <summary>The pause and settings menu: the main page, the controls and credits pages, and the controls walkthrough card.</summary>
-    public static void BuildPauseMenu(GameObject holder, Transform canvas)
+    public static void BuildPauseMenu(GameObject holder, Transform canvas, TutorialControls? guide = null)
     {
         var menu = holder.AddComponent<PauseMenu>();
         var (window, panel, motion) = Window(canvas, "pauseMenu", new Vector2(680, 540));
@@ -151,18 +151,9 @@ public static class HolderUI
         menu.panel = motion;
         menu.myCanvasGroup = window.GetComponent<CanvasGroup>() ?? window.AddComponent<CanvasGroup>();
 
-        // the walkthrough lives beside the menu, not in it: the menu is unusable while it is up
-        var card = UIFactory.CreateRect("controlsTutorial", canvas);
-        card.Stretch();
-        var cardPanel = UIFactory.CreateImage(card.transform, "panel", Color.white, Art.Get("ui/dialog"), new Vector2(620, 300));
-        var message = PageText(cardPanel.transform, "", 30, 170, TextAnchor.MiddleCenter);
-        message.rectTransform.sizeDelta = new Vector2(540, 170);
-        var tutorial = card.gameObject.AddComponent<ControlsTutorialCard>();
-        tutorial.message = message;
-        tutorial.buttonNext = WindowButton(cardPanel.transform, "NEXT", new Vector2(0, -100), tutorial.OnClick_Next).gameObject;
-        card.gameObject.SetActive(false);
-        menu.controlsTutorial = tutorial;
-        menu.tutorialCard = card.gameObject;
+        // the controls guide lives beside the menu, not in it: the menu is unusable while it is up
+        menu.controlsTutorial = guide;
+        menu.tutorialCard = guide?.mainWindow;
     }
 
     public static void BuildContinue(GameObject holder, Transform canvas)

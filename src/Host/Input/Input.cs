@@ -46,4 +46,7 @@ public static class Input
     }
 
     public static IReadOnlyList<string> GetJoystickNames() => system.GetJoystickNames();
+
+    /// <summary>The kind of control the player last pressed; null before any.</summary>
+    public static InputSource? LastUsed => system.LastUsed;
 }

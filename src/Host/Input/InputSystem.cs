@@ -37,6 +37,9 @@ public sealed class InputSystem
     public bool TouchSupported { get; private set; }
     public bool MousePresent { get; private set; }
 
+    /// <summary>The kind of control the player last pressed (a key, the mouse or a touch, a gamepad); null before any.</summary>
+    public InputSource? LastUsed { get; private set; }
+
     /// <summary>Samples taken so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -55,17 +58,26 @@ public sealed class InputSystem
             current.SetMouseButton(MouseButton.Left, true);
         }
 
+        // a touch or a drag is the mouse in use; a cursor that merely rests over the window, or drifts, is not
+        if (current.TouchCount > 0 || (current.IsMouseButtonDown(MouseButton.Left) && current.MousePosition != previous.MousePosition)) LastUsed = InputSource.Mouse;
         for (int i = 0; i < values.Length; i++)
         {
             float value = 0f;
+            InputBinding? strongest = null;
             foreach (var binding in Map.BindingsAt(i))
             {
                 float v = binding.Read(current);
-                if (MathF.Abs(v) > MathF.Abs(value)) value = v;
+                if (MathF.Abs(v) > MathF.Abs(value)) { value = v; strongest = binding; }
             }
             values[i] = value;
             wasHeld[i] = held[i];
             held[i] = MathF.Abs(value) >= PressPoint;
+            if (held[i] && !wasHeld[i] && strongest != null)
+                LastUsed = (value < 0 && strongest.Negative is { } n ? n : strongest.Positive).Source switch
+                {
+                    InputSource.GamepadAxis => InputSource.GamepadButton,
+                    var source => source,
+                };
         }
 
         UpdateTouches();

@@ -59,7 +59,7 @@ public sealed class ShippedTablesTests : TableTest
     {
         int index = StringTable.items.IndexOf(id);
         return id.StartsWith("ID_POW_DESC_") || id.StartsWith("ID_ENEMY_DESC_") || id.StartsWith("ID_MAP_DESC_")
-            || id.StartsWith("ID_TIP_") || id.StartsWith("ID_PUSHNOTIF_DESC") || index is >= 215 and <= 262
+            || id.StartsWith("ID_TIP_") || id.StartsWith("ID_PUSHNOTIF_DESC") || index is >= 215 and <= 262 || id.StartsWith("ID_TUTORIAL_")
             || id is "ID_RATE_ME" or "ID_ONLINE_REQUIRED" or "ID_UNLOCK_MAP" or "ID_PURCHASE_FAILED" or "ID_NOT_ENOUGH_FUNDS"
                 or "ID_BACK_TO_TITLE" or "ID_RESET_PROGRESS" or "ID_CARD_FACE_ASSIGNED" or "ID_MARKET_NOT_AVAILABLE";
     }
@@ -123,7 +123,8 @@ public sealed class ShippedTablesTests : TableTest
 
         NoneOf(texts.Where(t => touch.IsMatch(t.text) != (t.id.EndsWith("_TOUCH") || t.id == "ID_TAP_TO_START")));
         NoneOf(texts.Where(t => pad.IsMatch(t.text) != t.id.EndsWith("_GAMEPAD")));
-        NoneOf(texts.Where(t => click.IsMatch(t.text) != (t.id == "ID_CLICK_TO_START")));
+        // the mouse's own lessons may click; elsewhere only the start prompt does
+        NoneOf(texts.Where(t => !t.id.EndsWith("_MOUSE") && click.IsMatch(t.text) != (t.id == "ID_CLICK_TO_START")));
     }
 
     [Fact]

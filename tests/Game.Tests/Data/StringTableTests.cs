@@ -191,9 +191,11 @@ public sealed class StringTableTests : TableTest
     [InlineData(310, "ID_QUEST_POP_50_BROWNPARA")]
     [InlineData(311, "ID_QUIT_CONFIRM")]
     [InlineData(312, "ID_BACK")]
+    [InlineData(313, "ID_TUTORIAL_CONTROLS_MOVE_KEYS")]
+    [InlineData(318, "ID_TUTORIAL_CONTROLS_FIRE_MOUSE")]
     public void Identifiers_keep_their_positions(int index, string id)
     {
-        Assert.Equal(313, StringTable.count);
+        Assert.Equal(319, StringTable.count);
         Assert.Equal(id, StringTable.items[index]);
     }
 

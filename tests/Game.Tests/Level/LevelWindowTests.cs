@@ -160,7 +160,7 @@ public class LevelWindowTests
         menu.ShowTutorial();
         Assert.Equal(Mode.TUTORIAL, menu.currentMode);
         Assert.False(menu.myCanvasGroup!.interactable);
-        for (int i = 0; i < ControlsTutorialCard.Steps.Length; i++) { game.Input.Tap(Key.Enter); game.Run(0.2f); }
+        for (int i = 0; i < TutorialControls.Steps.Length; i++) { game.Input.Tap(Key.Enter); game.Run(0.2f); }
         Assert.Equal(Mode.MAIN, menu.currentMode);
         Assert.True(menu.myCanvasGroup.interactable);
         Assert.False(menu.tutorialCard!.activeSelf);

@@ -359,4 +359,41 @@ public class InputSystemTests
         }
         finally { Input.System = previous; }
     }
+
+    [Theory]
+    [InlineData("none", null)]
+    [InlineData("key", InputSource.Key)]
+    [InlineData("key pair, negative side", InputSource.Key)]
+    [InlineData("pad button", InputSource.GamepadButton)]
+    [InlineData("pad stick", InputSource.GamepadButton)]
+    [InlineData("mixed pair, pad side", InputSource.GamepadButton)]
+    [InlineData("mouse button", InputSource.Mouse)]
+    [InlineData("mouse drag", InputSource.Mouse)]
+    [InlineData("cursor moved", null)]
+    public void TheLastControlPressedSaysWhichKindOfDeviceIsInUse(string what, InputSource? expected)
+    {
+        input.Sample(device);
+        switch (what)
+        {
+            case "key": device.Press(Key.Space); break;
+            case "key pair, negative side": device.Press(Key.Down); break;
+            case "pad button": device.Press(0, GamepadButton.A); break;
+            case "pad stick": device.SetAxis(0, GamepadAxis.LeftY, -0.9f); break;
+            case "mixed pair, pad side": device.Press(0, GamepadButton.LB); break;
+            case "mouse button": device.Press(MouseButton.Left); break;
+            case "mouse drag":
+                // the button went down long ago and a key was pressed since: only the drag itself says "mouse"
+                device.SetPointer(new Vector2(10, 10));
+                device.Press(MouseButton.Left);
+                input.Sample(device);
+                device.Press(Key.Up);
+                input.Sample(device);
+                Assert.Equal(InputSource.Key, input.LastUsed);
+                device.SetPointer(new Vector2(10, 40));
+                break;
+            case "cursor moved": device.SetPointer(new Vector2(300, 200)); break;
+        }
+        input.Sample(device);
+        Assert.Equal(expected, input.LastUsed);
+    }
 }

@@ -26,9 +26,12 @@ public sealed class AutoPilot : Behaviour
     [NonSerialized] float nextLook, nextWindowCheck;
     [NonSerialized] GameObject? buildSpot;
     [NonSerialized] readonly List<BuildObject> builds = new();
+    [NonSerialized] readonly AssistantReader reader = new();
 
     protected override void Update()
     {
+        // a lesson holds the field: the player reads it and lets go of the controls
+        if (AssistantReader.Busy) { reader.Step(); Idle(); return; }
         AnswerWindows();
         if (cage == null || !cage) cage = EngineObject.FindObjectOfType<CageControls>();
         if (cage == null || LevelManager.Instance is not { SessionStarted: true }) { Idle(); return; }

@@ -17,6 +17,7 @@ public sealed class WarRoomPilot : Behaviour
     [NonSerialized] float nextStep;
     [NonSerialized] WarRoom? room;
     [NonSerialized] int step;
+    [NonSerialized] readonly AssistantReader reader = new();
 
     // what a person does on each visit before playing, one thing at a time: what helps in play before what only looks good
     // (the shops are passed by while the pilot saves for the next map)
@@ -33,6 +34,9 @@ public sealed class WarRoomPilot : Behaviour
 
     protected override void Update()
     {
+        // a lesson comes first: read it to the end before touching anything, then look around again
+        // (a lesson about to start counts too: a screen opened now would open under it)
+        if (AssistantReader.Busy || Tutorial.InProgress) { reader.Step(); nextStep = Time.unscaledTime + stepInterval; return; }
         if (Time.unscaledTime < nextStep) return;
         nextStep = Time.unscaledTime + stepInterval;
         room ??= GetComponent<WarRoom>();

@@ -18,6 +18,7 @@ public static class Map1Scene
         var music = root.AddComponent<AudioSource>();
         music.loop = true;
         var level = root.AddComponent<LevelManager>();
+        Tutorial.Attach(root.Child("tutorial"), Tutorial.TutorialGroup.GROUP_CONTROLS);
         level.gameClip = AudioLibrary.Get(MapLevels.For(GlobalData.GetSelectedMapId())?.Music ?? "level");
         level.endClip = AudioLibrary.Get("end");
 
@@ -38,6 +39,7 @@ public static class Map1Scene
         var hud = canvas.gameObject.AddComponent<UIGameHUD>();
         hud.virtualButtonUp = GameObject.Find("pad_up");
         hud.virtualButtonDown = GameObject.Find("pad_down");
+        ControlHintsTemplate.Build(canvas.transform, hud);
         return level;
     }
 }

@@ -23,7 +23,8 @@ public static class PreloadScene
         var (windows, cover) = HolderUI.Canvases(holder);
         HolderUI.BuildDialog(holder, windows);
         HolderUI.BuildLoadingScreen(holder, cover);
-        HolderUI.BuildPauseMenu(holder, windows);
+        var guide = TutorialUI.BuildControls(holder, windows);
+        HolderUI.BuildPauseMenu(holder, windows, guide);
         var prefabs = holder.AddComponent<PrefabFactory>();
         prefabs.mapBadgeRewardSprite = Art.Get("ui/icon_badge");
         LootTemplates.Build(prefabs);
@@ -35,6 +36,7 @@ public static class PreloadScene
         holder.AddComponent<GameObjectGraveyard>();
         holder.AddComponent<AudioSource>();
         holder.AddComponent<MusicManager>();
+        TutorialUI.BuildAssistant(holder);
         HolderUI.BuildRewardBox(holder, windows);
         HolderUI.BuildContinue(holder, windows);
         HolderUI.BuildRateMe(holder, windows);

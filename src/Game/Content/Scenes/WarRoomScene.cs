@@ -29,6 +29,7 @@ public static class WarRoomScene
 
         var canvas = UIFactory.CreateCanvas("WarRoomCanvas", SortingLayers.UI, 10);
         var room = canvas.gameObject.AddComponent<WarRoom>();
+        room.tutorial = Tutorial.Attach(canvas.gameObject, Tutorial.TutorialGroup.GROUP_WARROOM_INTERMISSION);
 
         // the backdrops behind everything, and the screen that fades between them
         var backdrops = UIFactory.CreateRect("backdrops", canvas.transform);
@@ -101,6 +102,9 @@ public static class WarRoomScene
     }
 
     /// <summary>A menu page: a wooden header and its entries, each a plate with an icon and a label.</summary>
+    /// <summary>A menu entry's object name, after what it opens ("entry_play"): the tutorial points at entries by name.</summary>
+    public static string EntryName(string label) => "entry_" + label["ID_".Length..].ToLowerInvariant();
+
     static (UIPanelAnimator page, GenericList list) Page(Transform parent, string name, string header, (string icon, string label)[] entries, bool visible)
     {
         // the holder places the page; the page's own motion moves it about its holder
@@ -115,7 +119,7 @@ public static class WarRoomScene
         var items = new List<UIListItem>();
         for (int i = 0; i < entries.Length; i++)
         {
-            var plate = UIFactory.CreateImage(container.transform, "entry_" + i, Color.white, Art.Get("hub/entry_plate"), new Vector2(380, 84));
+            var plate = UIFactory.CreateImage(container.transform, EntryName(entries[i].label), Color.white, Art.Get("hub/entry_plate"), new Vector2(380, 84));
             plate.type = Image.Type.Sliced;
             plate.rectTransform.anchoredPosition = new Vector2(0, 200 - i * 100);
             var lit = UIFactory.CreateImage(plate.transform, "selected", Color.white, Art.Get("hub/entry_plate_selected"), new Vector2(380, 84));

@@ -29,6 +29,7 @@ public static class HudPowerPanel
         var frame = UIFactory.CreateImage(parent, name, Color.white, Art.Get(plate), size);
         frame.rectTransform.anchoredPosition = new Vector2(x, 0);
         var slot = frame.gameObject.AddComponent<UIPowerSlot>();
+        Tutorial.Attach(frame.gameObject, Tutorial.TutorialGroup.GROUP_POWERUP_COLLECTED);
         slot.hotKey = key;
         // the well's centre is (49, 49) of the 104 plate, counted from the top left
         var well = new Vector2(-3, 3);

@@ -18,10 +18,10 @@ public static class HudTemplate
         level.hudLayer = hud.gameObject.AddComponent<CanvasGroup>();
         level.hudLayer.alpha = 0;  // fades in with the first wave
 
-        level.lifeBar = Bar(hud.transform, "lifeBar", "ui/icon_heart", new Color(0.89f, 0.36f, 0.36f), new Vector2(20, -14));
+        level.lifeBar = Bar(hud.transform, "lifeBar", "ui/icon_heart", new Color(0.89f, 0.36f, 0.36f), new Vector2(20, -14), TutorialEventTargetID.TargetID.HeartIcon);
         Value(level.lifeBar, () => (GlobalData.PlayerStats.life, GlobalData.PlayerStats.maxLife));
         LowLife(level.lifeBar);
-        level.resourcesBar = Bar(hud.transform, "stockBar", "ui/icon_barn", new Color(0.98f, 0.82f, 0.35f), new Vector2(262, -14));
+        level.resourcesBar = Bar(hud.transform, "stockBar", "ui/icon_barn", new Color(0.98f, 0.82f, 0.35f), new Vector2(262, -14), TutorialEventTargetID.TargetID.ResourcesIcon);
         Value(level.resourcesBar, () => (GlobalData.PlayerStats.stock, GlobalData.PlayerStats.maxStock));
         level.enemyCountBar = Bar(hud.transform, "raidersBar", "hud/icon_raiders", new Color(0.55f, 0.78f, 0.36f), new Vector2(544, -14));
         level.enemyCountText = GameStyle.Label(level.enemyCountBar.transform.parent!.parent!, "0", 26, Fonts.Display, "raidersLeft");
@@ -103,7 +103,7 @@ public static class HudTemplate
     }
 
     /// <summary>A wooden plate with an icon and a horizontal fill; returns the fill.</summary>
-    static Image Bar(Transform parent, string name, string icon, Color tint, Vector2 topLeft)
+    static Image Bar(Transform parent, string name, string icon, Color tint, Vector2 topLeft, string? pointerTarget = null)
     {
         var size = new Vector2(230, 56);
         var plate = UIFactory.CreateImage(parent, name, Color.white, Art.Get("hud/bar_plate"), size);
@@ -118,6 +118,7 @@ public static class HudTemplate
         var pic = UIFactory.CreateImage(plate.transform, "icon", Color.white, Art.Get(icon), new Vector2(46, 46));
         pic.preserveAspect = true;
         pic.rectTransform.anchoredPosition = new Vector2(-84, 0);
+        if (pointerTarget != null) UIFactory.CreateRect(pointerTarget, pic.transform, new Vector2(46, 46));
         return fill;
     }
 

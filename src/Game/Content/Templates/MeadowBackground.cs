@@ -69,6 +69,7 @@ public static class MeadowBackground
         // the barn and its stock
         var barn = root.Child("barn", 560, Ground).Picture("level/barn", SortingLayers.Background, -5);
         barn.AddComponent<Barn>().prefabResources = RaiderTemplates.BarnSacks();
+        Tutorial.Attach(barn, Tutorial.TutorialGroup.GROUP_RESOURCES);
         barn.Child("barn_door", -100, 60).Box(40, 120).Tagged("BARN");
         barn.Child("sack", -160, 0).Picture("level/sack", SortingLayers.Actors, -1);
 
@@ -102,6 +103,7 @@ public static class MeadowBackground
         red.type = PowerupData.POWERUP_TYPE.OFFENSIVE;
         red.spawnInterval = PowerDropInterval;
         red.spawnChance = MapTable.GetOffensiveSpawnChance(map) / 100f;
+        Tutorial.Attach(red.gameObject, Tutorial.TutorialGroup.GROUP_POWERUP);
         var blue = root.Child("powerups_defensive", 60, 430).AddComponent<PowerupManager>();
         blue.type = PowerupData.POWERUP_TYPE.DEFENSIVE;
         blue.spawnInterval = PowerDropInterval;

@@ -48,6 +48,7 @@ public static class PlayerContainer
         AilmentIndicators.Register();
         var cage = new GameObject(CageName).Tagged(PlayerTag);
         var controls = cage.AddComponent<CageControls>();
+        Tutorial.Attach(cage, Tutorial.TutorialGroup.GROUP_DAMAGE);
         controls.audioSource = cage.AddComponent<AudioSource>();
         cage.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         // the whole cart takes hits, ring to floor

@@ -245,12 +245,12 @@ public static class PowerTemplates
         body.bodyType = RigidbodyType2D.Kinematic;
         root.Box(56, 56, 0, -30);
         root.AddComponent<AudioSource>();
-        root.Child("frame").Picture("powers/pickup", SortingLayers.Actors, Order - 2);
+        root.Child(TutorialEventTargetID.TargetID.Powerup).Picture("powers/pickup", SortingLayers.Actors, Order - 2);
         var icon = root.Child("icon", 0, -32).Picture("powers/icon_magic_missile", SortingLayers.Actors, Order - 1).Scaled(0.62f, 0.62f);
         var pickup = root.AddComponent<PowerUp>();
         pickup.fallSpeed = PickupFallSpeed;
         pickup.spriteRender = icon.GetComponent<SpriteRenderer>();
-        pickup.parachuteMarker = root.Child("parachute_marker", 0, -2).transform;
+        pickup.parachuteMarker = root.Child(TutorialEventTargetID.TargetID.PowerupParachute, 0, -2).transform;
         pickup.prefabParachute = RaiderTemplates.Parachute("level/parachute", 0, Color.FromHex("#ffc83d"));
         pickup.prefabEffectPuff = EffectTemplates.Puff("pickup_puff", SoundManager.SfxIndex.PUFF);
 

@@ -20,6 +20,7 @@ public static class SummaryTemplate
         var panel = UIFactory.CreateImage(window.transform, "panel", Color.white, Art.Get("ui/panel"), new Vector2(800, 620));
         panel.type = Image.Type.Sliced;
         var summary = window.gameObject.AddComponent<UILevelSummaryWindow>();
+        summary.tutorialModule = Tutorial.Attach(window.gameObject, Tutorial.TutorialGroup.GROUP_INFINITY_MODE);
 
         var result = GameStyle.Label(panel.transform, "", 58, Fonts.Display, "resultText");
         result.outline = 3;

@@ -28,6 +28,7 @@ public static class MapSelectTemplate
         motion.deactivateWhenHidden = true;
         window.gameObject.SetActive(false); // the cards read the progression when first shown, not now
         var screen = window.gameObject.AddComponent<MapSelectControls>();
+        Tutorial.Attach(window.gameObject, Tutorial.TutorialGroup.GROUP_MAP_SELECT, startOnAwake: true);
 
         var header = GameStyle.Label(panel.transform, StringTable.StringById("ID_SELECT_MAP", 0), 46, Fonts.Display, "header");
         header.rectTransform.sizeDelta = new Vector2(600, 64);

@@ -21,6 +21,7 @@ public static class PowerUpMenuTemplate
     {
         var (window, motion) = HubWindowKit.Window(canvas, "powerUpMenu");
         var menu = window.AddComponent<PowerUpMenu>();
+        Tutorial.Attach(window, Tutorial.TutorialGroup.GROUP_POWERUP_MENU, startOnAwake: true);
         menu.panel = motion;
 
         var board = HubWindowKit.Board(window.transform, new Vector2(1180, 650), new Vector2(0, -25));

@@ -16,6 +16,7 @@ public static class UpgradesMenuTemplate
     {
         var (window, motion) = HubWindowKit.Window(canvas, "upgradesMenu");
         var menu = window.AddComponent<UpgradesMenu>();
+        Tutorial.Attach(window, Tutorial.TutorialGroup.GROUP_UPGRADES, startOnAwake: true);
         menu.panel = motion;
 
         var board = HubWindowKit.Board(window.transform, new Vector2(1180, 640), new Vector2(0, -20));
@@ -32,6 +33,8 @@ public static class UpgradesMenuTemplate
             int index = i;
             var well = UIFactory.CreateImage(board.transform, "slot_" + i, Color.white, Art.Get("cards/slot"), SlotCard);
             well.rectTransform.anchoredPosition = new Vector2(-440 + 220 * i, -6);
+            // the first slot is the one the tutorial points at
+            if (i == 0) UIFactory.CreateRect(TutorialEventTargetID.TargetID.UpgradeSlot, well.transform, SlotCard);
             var button = well.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => menu.OnClick_UpgradeSlot(index));
             var number = GameStyle.Label(well.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Fonts.Display, "number");
