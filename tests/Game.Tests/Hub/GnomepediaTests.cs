@@ -96,12 +96,16 @@ public class GnomepediaTests
         var drawn = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders"))
                              .Select(d => Path.GetFileName(d)).ToHashSet();
         Assert.Equal(13, drawn.Count);
+        var bosses = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "bosses"))
+                              .Select(d => Path.GetFileName(d)).ToHashSet();
         foreach (var data in Grid.dataFactory!.enemyList)
         {
             var folder = data.enemyType.ToString().ToLowerInvariant();
             if (drawn.Contains(folder)) Assert.Equal($"raiders/{folder}/portrait", data.icon?.key);
+            else if (data.boss) Assert.Equal($"bosses/{folder}/portrait", data.icon?.key);
             else Assert.Null(data.icon);
         }
+        Assert.Equal(bosses, Grid.dataFactory.enemyList.Where(d => d.boss).Select(d => d.enemyType.ToString().ToLowerInvariant()).ToHashSet());
     }
 
     [Theory]
