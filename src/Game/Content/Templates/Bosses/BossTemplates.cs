@@ -16,7 +16,7 @@ public static class BossTemplates
 
     /// <summary>The pattern's public attack entries a phase may name, by boss kind.</summary>
     public static bool HasAttack(Kind kind, string attack) =>
-        PatternType(kind) is { } t && t.GetMethod(attack, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
+        PatternType(kind) is { } t && t.GetMethod(attack, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
 
     static Type? PatternType(Kind kind) => kind switch
     {
