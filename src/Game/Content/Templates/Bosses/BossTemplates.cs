@@ -71,7 +71,7 @@ public static class BossTemplates
         var rig = RigSheet.Load(Art.Folder, "bosses/" + folder);
         var root = rig.Build(SortingLayers.Actors, BaseOrder);
         root.name = "boss_" + folder;
-        var boss = Body(root, data, new Vector2(120, 190), new Vector2(0, 60), 215);
+        var boss = Body(root, data, new Vector2(120, 190), new Vector2(0, 60), 262);
         boss.musicName = "boss_" + folder;
         boss.voice = SoundManager.SfxIndex.CHIEFTAIN_TAUNT;
         boss.projectileSources.Add(root.transform.FindInTree("axe_source")!.gameObject);
