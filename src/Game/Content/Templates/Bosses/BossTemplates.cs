@@ -158,8 +158,8 @@ public static class BossTemplates
 
         var buzz = rig.Clip("buzz", 0.16f, true, (0, "buzz_1"), (0.08f, "buzz_2"), (0.16f, "buzz_1")).Build();
         var scream = rig.Clip("scream", 0.3f, true, new[] { "thorax/wing_back", "thorax/wing_front" }, (0, "scream"), (0.3f, "scream"))
-            .Rotate("thorax/wing_back", (0, 30), (0.08f, -10), (0.15f, 30), (0.23f, -10), (0.3f, 30))
-            .Rotate("thorax/wing_front", (0, 34), (0.08f, -14), (0.15f, 34), (0.23f, -14), (0.3f, 34))
+            .Rotate("thorax/wing_back", (0, -30), (0.08f, 10), (0.15f, -30), (0.23f, 10), (0.3f, -30))
+            .Rotate("thorax/wing_front", (0, -34), (0.08f, 14), (0.15f, -34), (0.23f, 14), (0.3f, -34))
             .Build();
         var spit = rig.Clip("spit", 0.4f, false, (0, "rest"), (0.15f, "spit"), (0.4f, "rest")).Smooth().Build();
         AnimationClip Executing(string name, float at, params (float, string)[] keys) => rig.Clip(name, keys[^1].Item1, false, keys).Smooth().Event(at, nameof(BossAttackPattern.ExecuteAttack)).Build();
