@@ -17,6 +17,8 @@ public sealed class AutoPilot : Behaviour
     public float guardDistance = 320;
     /// <summary>How near a shot that cannot be shot down may come before the player moves out of its way.</summary>
     public float dodgeDistance = 900;
+    /// <summary>Shots this much further off than the first of them are left for later.</summary>
+    public float volleyDepth = 200;
     /// <summary>A person takes in the field every tenth of a second or so, and keeps to the choice in between.</summary>
     public float lookInterval = 0.1f;
 
@@ -26,7 +28,7 @@ public sealed class AutoPilot : Behaviour
     [NonSerialized] GameObject? buildSpot;
     [NonSerialized] readonly List<BuildObject> builds = new();
     /// <summary>The bands of fire closing on the cage, gathered at each look.</summary>
-    [NonSerialized] readonly List<(float low, float high)> lanes = new();
+    [NonSerialized] readonly List<(float low, float high, float distance)> lanes = new();
     /// <summary>The cage's hit box below and above its working height.</summary>
     [NonSerialized] float boxBelow, boxAbove;
 
@@ -96,6 +98,13 @@ public sealed class AutoPilot : Behaviour
             }
             else if (shot is ProjectileStraight straight && box is { } b && Threat(straight, b) is { } lane) lanes.Add(lane);
         }
+        // the first shots to arrive are the ones to get out of the way of; later ones are dodged in their turn
+        if (lanes.Count > 1)
+        {
+            float first = float.MaxValue;
+            foreach (var l in lanes) first = MathF.Min(first, l.distance);
+            lanes.RemoveAll(l => l.distance > first + volleyDepth);
+        }
         if (box is { } cageBox)
         {
             boxBelow = cageBox.min.Y - cage.WorkingHeight;
@@ -138,14 +147,14 @@ public sealed class AutoPilot : Behaviour
     /// line crosses the cage's front, widened by the shot's own size and a margin; none when it is not closing
     /// on the cage.
     /// </summary>
-    (float low, float high)? Threat(ProjectileStraight shot, Bounds b)
+    (float low, float high, float distance)? Threat(ProjectileStraight shot, Bounds b)
     {
         var p = shot.transform.position;
         if (b.min.X - p.X > dodgeDistance || p.X > b.max.X || shot.dest.X <= p.X) return null;
         float front = MathF.Min(b.min.X, shot.dest.X);
         float y = p.Y + (shot.dest.Y - p.Y) * (front - p.X) / (shot.dest.X - p.X);
         float half = (shot.OwnCollider is { } c ? c.bounds.extents.Y : 0) + 3;
-        return (y - half, y + half);
+        return (y - half, y + half, MathF.Max(0, b.min.X - p.X));
     }
 
     /// <summary>
@@ -160,7 +169,7 @@ public sealed class AutoPilot : Behaviour
         int Hits(float c)
         {
             int n = 0;
-            foreach (var (a1, a2) in lanes) if (c + boxAbove >= a1 && c + boxBelow <= a2) n++;
+            foreach (var (a1, a2, _) in lanes) if (c + boxAbove >= a1 && c + boxBelow <= a2) n++;
             return n;
         }
         if (Hits(want) == 0)
@@ -168,7 +177,7 @@ public sealed class AutoPilot : Behaviour
             // clear there, but not on the way: wait where it is clear until the shot has gone by
             if (Hits(h) > 0) return null;
             float from = MathF.Min(h, want), to = MathF.Max(h, want);
-            foreach (var (a1, a2) in lanes) if (to + boxAbove >= a1 && from + boxBelow <= a2) return h;
+            foreach (var (a1, a2, _) in lanes) if (to + boxAbove >= a1 && from + boxBelow <= a2) return h;
             return null;
         }
         float best = h;
@@ -179,10 +188,10 @@ public sealed class AutoPilot : Behaviour
             int n = Hits(c);
             if (n < fewest || (n == fewest && MathF.Abs(c - h) < MathF.Abs(best - h))) { fewest = n; best = c; }
         }
-        foreach (var (a1, a2) in lanes)
+        foreach (var (a1, a2, _) in lanes)
         {
-            Try(a1 - boxAbove - 3);
-            Try(a2 - boxBelow + 3);
+            Try(a1 - boxAbove - 4);
+            Try(a2 - boxBelow + 4);
         }
         return best;
     }

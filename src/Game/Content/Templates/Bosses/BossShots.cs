@@ -4,8 +4,8 @@ using BarnGuard.Host;
 namespace BarnGuard.Game;
 
 /// <summary>
-/// What the bosses throw and launch. Shots the cage can shoot down (missiles, spit, bombs, drones) have a hit part;
-/// the rest (axes, pistol balls, blades, stingers, gusts) can only be dodged.
+/// What the bosses throw and launch. Shots the cage can shoot down (missiles, spit, bombs, drones, stingers) have a
+/// hit part; the rest (axes, pistol balls, blades, gusts) can only be dodged.
 /// </summary>
 public static class BossShots
 {
@@ -109,6 +109,8 @@ public static class BossShots
         var shot = Straight(root, 1, StingerSpeed, SoundManager.SfxIndex.BUZZ);
         shot.lookAtTarget = true;
         shot.prefabHitEffect = Spark();
+        // a stream of them follows the cage wherever it goes: they can be shot out of the air
+        ThrowTemplates.Shootable(root, Spark());
         return root;
     });
 
@@ -117,7 +119,8 @@ public static class BossShots
     {
         var root = new GameObject("wind").OnLayer(GameLayers.Bullet);
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-        root.Box(110, 36);
+        // a thin blade of air: the cage fits between two gusts, and over or under the middle one, with a little room
+        root.Box(110, 16);
         root.GetComponent<BoxCollider2D>()!.isTrigger = true;
         root.Child("art").Picture("bosses/waspis_queen/wind", SortingLayers.Actors, Order);
         Straight(root, 2, WindSpeed, SoundManager.SfxIndex.SWOOSH);
