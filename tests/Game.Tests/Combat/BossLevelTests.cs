@@ -16,6 +16,7 @@ public class BossLevelTests
         Assert.True(visit.Level.BossRound, "the boss, made with its wave, claims the round");
         EnemyBoss? boss = null;
         Assert.True(visit.Game.RunUntil(() => (boss = EngineObject.FindObjectOfType<EnemyBoss>()) is { CurrentState: States.Idle }, 20), "the boss flies in");
+        Assert.Same(AudioLibrary.Get("boss_chieftain"), visit.Level.audioSource!.clip); // the boss's music, not the waves'
         return (visit, boss!);
     }
 
@@ -27,7 +28,11 @@ public class BossLevelTests
         using var _ = visit;
         Assert.Equal(0.3f, boss.hpTreshold);
         boss.collideablePart!.life = (int)(boss.maxLife * 0.3f);
+        int quest = 0;
+        boss.OnEscape.AddListener(() => quest++);
+        Assert.Contains(boss.OnEscape.calls, c => c.method == nameof(Collideable.UpdateQuest) && c.text == "ESCAPE_CHIEFTAIN");
         Assert.True(visit.Game.RunUntil(() => boss.CurrentState == States.Exit, 2));
+        Assert.Equal(1, quest);
         Assert.True(visit.Game.RunUntil(() => !boss.gameObject.activeInHierarchy, 20), "he reaches the exit");
         Assert.Equal(escaped + 1, EnemyBoss.Escaped);
         Assert.False(visit.Level.BossIsDone);
@@ -49,6 +54,7 @@ public class BossLevelTests
         var (visit, boss) = BossWave(20);
         using var _ = visit;
         Assert.Equal(0, boss.hpTreshold);
+        Assert.Empty(boss.OnEscape.calls); // only the escaping chieftain reports an escape
         Assert.True(visit.Level.enemyManager.Sum(s => s.GetEnemyCount()) > 1, "raiders are about too");
         boss.collideablePart!.life = 0;
         Assert.True(visit.Game.RunUntil(() => boss.CurrentState == States.Die, 8), "it falls once its move is over");
