@@ -105,7 +105,7 @@ public static class BossTemplates
         var rig = RigSheet.Load(Art.Folder, "bosses/sky_pirate");
         var root = rig.Build(SortingLayers.Actors, BaseOrder);
         root.name = "boss_sky_pirate";
-        var boss = Body(root, data, new Vector2(200, 150), new Vector2(0, 30), 190);
+        var boss = Body(root, data, new Vector2(200, 150), new Vector2(0, 30), -75); // his bar hangs under the keel: over the balloon it would leave the screen at his bomb point
         boss.musicName = "boss_sky_pirate";
         boss.voice = SoundManager.SfxIndex.SKY_PIRATE;
         foreach (var source in new[] { "pistol_source", "bomb_source", "missile_source" })
