@@ -51,7 +51,7 @@ public sealed class EnemyBoss : EnemyBase
     }
 
     public const string IDLE = "IDLE", TAUNT = "TAUNT", FALL = "FALL";
-    public const string TAG_BOSS_START_POINT = "START_POINT", TAG_BOSS_EXIT_POINT = "EXIT_POINT", TAG_LEVEL_MANAGER = "level_manager";
+    public const string TAG_BOSS_START_POINT = "START_POINT", TAG_BOSS_EXIT_POINT = "EXIT_POINT";
     /// <summary>Seconds of a taunt (and of the intro), of the pause before a pick, and of the hit flash.</summary>
     public const float TAUNT_TIME = 3, PICK_INTERVAL = 1, FLASH_TIME = 0.15f;
     const float ARRIVAL = 0.01f;
