@@ -79,6 +79,8 @@ public static class GameBoot
             ["wavesWon"] = () => LevelManager.WavesWon,
             ["wavesLost"] = () => LevelManager.WavesLost,
             ["raidersPeak"] = () => EnemyBase.PeakInPlay,
+            ["bossesDefeated"] = () => EnemyBoss.Defeated,
+            ["bossesEscaped"] = () => EnemyBoss.Escaped,
             ["powersCast"] = () => PlayerControls.PowersCast,
             // the first scenes in order, so a long run reports a bounded list, and how many there were in all
             ["scenesVisited"] = () => new JsonArray(visited.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray()),

@@ -43,7 +43,7 @@ public class VillageRaiderTests
             Assert.NotNull(GameObject.Find("background_village"));
             Assert.Null(GameObject.Find("background_meadow"));
             Assert.Same(AudioLibrary.Get("level_village"), visit.Level.gameClip);
-            var rows = visit.Level.enemyManager.Single().spawnCountMatrix;
+            var rows = visit.Level.enemyManager[0].spawnCountMatrix;
             Assert.Equal(Enumerable.Range(1, MapTable.GetMaxWave(MapTable.MAP_ID.MAP_IROLAN_VILLAGE)), rows.Select(r => r.wave));
 
             visit.RunTo(LevelManager.Phase.PLAY, 12);

@@ -11,9 +11,12 @@ public class GnomepediaTests
         public readonly HubFixture hub;
         public readonly GnomepediaControls page;
 
-        public Encyclopedia(params Kind[] met)
+        public Encyclopedia(params Kind[] met) : this(null, met) { }
+
+        /// <param name="setUp">runs after the boot, before the window is built</param>
+        public Encyclopedia(Action? setUp, params Kind[] met)
         {
-            hub = new HubFixture(beforeWindow: () => { foreach (var k in met) GlobalData.Gnomepedia.Unlock((int)k); });
+            hub = new HubFixture(beforeWindow: () => { foreach (var k in met) GlobalData.Gnomepedia.Unlock((int)k); setUp?.Invoke(); });
             page = GnomepediaTemplate.Build(hub.canvas);
             Assert.False(page.gameObject.activeSelf);
             page.gameObject.SetActive(true);
@@ -66,10 +69,9 @@ public class GnomepediaTests
     [Fact]
     public void Thirty_four_cells_in_kind_order_with_the_lock_until_met_and_crowns_on_the_bosses()
     {
-        // a kind whose portrait is not drawn yet, whichever that is now
-        var undrawn = Enum.GetValues<Kind>().First(k => k != Kind.COUNT &&
-            !Directory.Exists(Path.Combine(GameHarness.ShippedAssets, "Art", "raiders", k.ToString().ToLowerInvariant())));
-        using var s = new Encyclopedia(Kind.GREEN, Kind.EAGRETT, undrawn);
+        // every kind is drawn: one record loses its portrait for this boot, as a kind added before its art would be
+        const Kind undrawn = Kind.RED;
+        using var s = new Encyclopedia(() => Record(undrawn).icon = null, Kind.GREEN, Kind.EAGRETT, undrawn);
         var cells = s.page.Cells;
         Assert.Equal(34, cells.Count);
         Assert.Equal(Enumerable.Range(0, 34), cells.Select(c => c.index));
@@ -102,12 +104,16 @@ public class GnomepediaTests
         var kinds = Grid.dataFactory!.enemyList.Select(d => d.enemyType.ToString().ToLowerInvariant()).ToHashSet();
         Assert.Subset(kinds, drawn);
         Assert.Contains("green", drawn);
+        var bosses = Directory.GetDirectories(Path.Combine(GameHarness.ShippedAssets, "Art", "bosses"))
+                              .Select(d => Path.GetFileName(d)).ToHashSet();
         foreach (var data in Grid.dataFactory!.enemyList)
         {
             var folder = data.enemyType.ToString().ToLowerInvariant();
             if (drawn.Contains(folder)) Assert.Equal($"raiders/{folder}/portrait", data.icon?.key);
+            else if (data.boss) Assert.Equal($"bosses/{folder}/portrait", data.icon?.key);
             else Assert.Null(data.icon);
         }
+        Assert.Equal(bosses, Grid.dataFactory.enemyList.Where(d => d.boss).Select(d => d.enemyType.ToString().ToLowerInvariant()).ToHashSet());
     }
 
     [Theory]

@@ -40,15 +40,15 @@ sealed class LevelVisit : IDisposable
         Assert.True(Game.RunUntil(() => Level.CurrentPhase == Phase.WAIT && Level.queuePhase == next, seconds),
             $"never waited for {next}; stuck in {Level.CurrentPhase}");
 
-    /// <summary>Every raider of the wave, queued or on the field, reports its defeat to its spawner.</summary>
+    /// <summary>Every raider and boss of the wave, queued or on the field, reports its defeat to its spawner.</summary>
     public int DefeatWave()
     {
         int n = 0;
         foreach (var spawner in Level.enemyManager)
         {
-            foreach (var raider in spawner.GetComponentsInChildren<Enemy>(true))
+            foreach (var raider in spawner.GetComponentsInChildren<EnemyBase>(true))
             {
-                if (raider.IsMounted) continue; // its mount answers for it
+                if (raider is Enemy { IsMounted: true }) continue; // its mount answers for it
                 raider.Die();
                 n++;
             }

@@ -41,7 +41,7 @@ public class PortLevelTests
 
             // the spawner holds the port's table: the row for the wave names the kinds the file gives it
             var table = SpawnTable.Load(Path.Combine(GameHarness.ShippedAssets, "Data", MapLevels.All[2]!.SpawnFile), "map3.json");
-            var row = level.enemyManager.Single().spawnCountMatrix.Single(m => m.wave == wave);
+            var row = level.enemyManager[0].spawnCountMatrix.Single(m => m.wave == wave);
             var expected = table.waves.Single(r => r.wave == wave);
             Assert.Equal(expected.totalCount, row.totalCount);
             Assert.Equal(expected.mix.Select(m => m.kind), row.enemySpawnList.Select(s => s.enemy!.properties!.enemyType));

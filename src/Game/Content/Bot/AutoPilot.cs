@@ -16,17 +16,22 @@ public sealed class AutoPilot : Behaviour
     /// <summary>How near an enemy shot may come before the player turns to it.</summary>
     public float guardDistance = 320;
     /// <summary>How near a shot that cannot be shot down may come before the player moves out of its way.</summary>
-    public float dodgeDistance = 420;
+    public float dodgeDistance = 900;
+    /// <summary>Shots this much further off than the first of them are left for later.</summary>
+    public float volleyDepth = 200;
     /// <summary>A person takes in the field every tenth of a second or so, and keeps to the choice in between.</summary>
     public float lookInterval = 0.1f;
 
     [NonSerialized] CageControls? cage;
     [NonSerialized] Component? focus;
-    [NonSerialized] float? dodgeTo;
     [NonSerialized] float nextLook, nextWindowCheck;
     [NonSerialized] GameObject? buildSpot;
     [NonSerialized] readonly List<BuildObject> builds = new();
     [NonSerialized] readonly AssistantReader reader = new();
+    /// <summary>The bands of fire closing on the cage, gathered at each look.</summary>
+    [NonSerialized] readonly List<(float low, float high, float distance)> lanes = new();
+    /// <summary>The cage's hit box below and above its working height.</summary>
+    [NonSerialized] float boxBelow, boxAbove;
 
     protected override void Update()
     {
@@ -42,12 +47,18 @@ public sealed class AutoPilot : Behaviour
             Look(cage);
             nextLook = Time.time + lookInterval;
         }
-        float? height = dodgeTo ?? (focus != null && focus ? Math.Clamp(Extent(focus).centre.Y, cage.BottomHeight, cage.TopHeight) : null);
-        if (height == null) { Idle(); return; }
-        float dy = height.Value - cage.WorkingHeight;
-        cage.VirtualAxisVertical = dy > aimTolerance ? 1 : dy < -aimTolerance ? -1 : 0;
-        cage.VirtualAxisBoost = MathF.Abs(dy) > 150 ? 1 : 0;
-        cage.VirtualAxisFire = dodgeTo == null && MathF.Abs(dy) < aimTolerance * 2 && cage.BulletCount > 0 ? 1 : 0;
+        float? aim = focus != null && focus ? Math.Clamp(Extent(focus).centre.Y, cage.BottomHeight, cage.TopHeight) : null;
+        // a line of fire closing on the cage keeps it out of the way, also from the height it would aim from
+        float? clear = lanes.Count > 0 ? ClearOf(cage, aim ?? cage.WorkingHeight) : null;
+        if (aim == null && clear == null) { Idle(); return; }
+        float height = clear ?? aim!.Value;
+        float dy = height - cage.WorkingHeight;
+        // clearing a line of fire, every unit counts
+        float tolerance = clear != null ? 1 : aimTolerance;
+        cage.VirtualAxisVertical = dy > tolerance ? 1 : dy < -tolerance ? -1 : 0;
+        // out of a line of fire at full speed
+        cage.VirtualAxisBoost = clear != null || MathF.Abs(dy) > 150 ? 1 : 0;
+        cage.VirtualAxisFire = aim is { } a && MathF.Abs(a - cage.WorkingHeight) < aimTolerance * 2 && cage.BulletCount > 0 ? 1 : 0;
     }
 
     void Idle()
@@ -64,7 +75,6 @@ public sealed class AutoPilot : Behaviour
     /// </summary>
     void Look(CageControls cage)
     {
-        dodgeTo = null;
         focus = null;
         var box = cage.GetComponent<Collider2D>()?.bounds;
         float muzzleX = cage.bulletSource != null ? cage.bulletSource.position.X : cage.transform.position.X;
@@ -79,6 +89,7 @@ public sealed class AutoPilot : Behaviour
         }
 
         var shots = InPlay<Projectile>.All;
+        lanes.Clear();
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
@@ -88,15 +99,29 @@ public sealed class AutoPilot : Behaviour
                 float distance = muzzleX - Extent(shot).centre.X;
                 if (distance < guardDistance) Consider(shot, -3000 + distance);
             }
-            else if (shot is ProjectileStraight straight && box is { } b && Dodge(cage, straight, b) is { } to)
-            {
-                dodgeTo = to;
-                return;
-            }
+            else if (shot is ProjectileStraight straight && box is { } b && Threat(straight, b) is { } lane) lanes.Add(lane);
+        }
+        // the first shots to arrive are the ones to get out of the way of; later ones are dodged in their turn
+        if (lanes.Count > 1)
+        {
+            float first = float.MaxValue;
+            foreach (var l in lanes) first = MathF.Min(first, l.distance);
+            lanes.RemoveAll(l => l.distance > first + volleyDepth);
+        }
+        if (box is { } cageBox)
+        {
+            boxBelow = cageBox.min.Y - cage.WorkingHeight;
+            boxAbove = cageBox.max.Y - cage.WorkingHeight;
         }
         var raiders = InPlay<EnemyBase>.All;
         for (int i = 0; i < raiders.Count; i++)
         {
+            // a boss is shot like any flyer while it fights; falling or flying off it is no longer worth a shot
+            if (raiders[i] is EnemyBoss boss)
+            {
+                if (boss.CurrentState is not (EnemyBoss.States.Die or EnemyBoss.States.Exit) && boss.Life > 0) Consider(boss, muzzleX - Extent(boss).centre.X);
+                continue;
+            }
             if (raiders[i] is not Enemy e || e.IsMounted || e.collideablePart is { life: <= 0 } || e.collideablePart is { IgnoreProjectile: true }) continue;
             float distance = muzzleX - Extent(e).centre.X;
             bool builder = e.properties is { buildSettings.builder: true };
@@ -121,18 +146,57 @@ public sealed class AutoPilot : Behaviour
     }
 
     /// <summary>
-    /// A thrown shot flies to where the cage was: the height that takes the cage clear of that point by the
-    /// shorter way there is room for, or none when the shot is not closing on the cage.
+    /// The band of heights a straight shot that cannot be shot down will sweep as it passes the cage: where its
+    /// line crosses the cage's front, widened by the shot's own size and a margin; none when it is not closing
+    /// on the cage.
     /// </summary>
-    float? Dodge(CageControls cage, ProjectileStraight shot, Bounds b)
+    (float low, float high, float distance)? Threat(ProjectileStraight shot, Bounds b)
     {
         var p = shot.transform.position;
-        if (b.min.X - p.X > dodgeDistance || p.X > b.max.X) return null;
-        if (shot.dest.Y < b.min.Y - 20 || shot.dest.Y > b.max.Y + 20) return null;
+        if (b.min.X - p.X > dodgeDistance || p.X > b.max.X || shot.dest.X <= p.X) return null;
+        float front = MathF.Min(b.min.X, shot.dest.X);
+        float y = p.Y + (shot.dest.Y - p.Y) * (front - p.X) / (shot.dest.X - p.X);
+        float half = (shot.OwnCollider is { } c ? c.bounds.extents.Y : 0) + 3;
+        return (y - half, y + half, MathF.Max(0, b.min.X - p.X));
+    }
+
+    /// <summary>
+    /// Where to be instead of <paramref name="want"/> when a band of fire would meet the cage's box there: the
+    /// height nearest the cage's own that is clear of every band (or, with none clear, of the most of them);
+    /// where it is, when it is clear and the way to <paramref name="want"/> crosses a band; null when the way
+    /// is clear.
+    /// </summary>
+    float? ClearOf(CageControls cage, float want)
+    {
         float h = cage.WorkingHeight;
-        float below = h - (b.max.Y - (shot.dest.Y - 30)), above = h + ((shot.dest.Y + 30) - b.min.Y);
-        bool down = below >= cage.BottomHeight && (h - below <= above - h || above > cage.TopHeight);
-        return down ? below : above;
+        int Hits(float c)
+        {
+            int n = 0;
+            foreach (var (a1, a2, _) in lanes) if (c + boxAbove >= a1 && c + boxBelow <= a2) n++;
+            return n;
+        }
+        if (Hits(want) == 0)
+        {
+            // clear there, but not on the way: wait where it is clear until the shot has gone by
+            if (Hits(h) > 0) return null;
+            float from = MathF.Min(h, want), to = MathF.Max(h, want);
+            foreach (var (a1, a2, _) in lanes) if (to + boxAbove >= a1 && from + boxBelow <= a2) return h;
+            return null;
+        }
+        float best = h;
+        int fewest = Hits(h);
+        void Try(float c)
+        {
+            c = Math.Clamp(c, cage.BottomHeight, cage.TopHeight);
+            int n = Hits(c);
+            if (n < fewest || (n == fewest && MathF.Abs(c - h) < MathF.Abs(best - h))) { fewest = n; best = c; }
+        }
+        foreach (var (a1, a2, _) in lanes)
+        {
+            Try(a1 - boxAbove - 4);
+            Try(a2 - boxBelow + 4);
+        }
+        return best;
     }
 
     /// <summary>The middle of what a shot can hit and half its height.</summary>

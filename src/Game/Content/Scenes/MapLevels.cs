@@ -22,6 +22,22 @@ public static class MapLevels
         new(MapTable.MAP_ID.MAP_IROLAN_VILLAGE, VillageBackground.Build, "spawns/map4.json", "level_village"),
     };
 
+    /// <summary>The boss table, read and checked once for all the maps.</summary>
+    static BossTable Bosses()
+    {
+        if (bosses.table is { } t && bosses.folder == GameBoot.Current.AssetsFolder) return t;
+        t = BossTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", BossTable.FILE), BossTable.FILE);
+        t.Check(BossTable.FILE, BossTemplates.HasAttack);
+        bosses = (GameBoot.Current.AssetsFolder, t);
+        return t;
+    }
+
+    static (string? folder, BossTable? table) bosses;
+
+    /// <summary>A boss of a map's wave: one template per kind and escape threshold, made for this engine.</summary>
+    static EnemyBase Boss(BossTable.WaveRow row) =>
+        BossTemplates.Build(row.boss, Bosses().Of(row.boss), row.hpTreshold).GetComponent<EnemyBase>()!;
+
     public static Level? For(MapTable.MAP_ID map) => (int)map >= 0 && (int)map < All.Length ? All[(int)map] : null;
 
     /// <summary>
@@ -38,6 +54,7 @@ public static class MapLevels
         var bg = level.Background();
         var backdrop = bg.GetComponent<Background>()!;
         foreach (var spawner in backdrop.enemyManager) spawner.spawnCountMatrix.AddRange(table.Matrix(Raider));
+        BossArena.Add(bg, backdrop, Bosses().Matrix(level.Map, Boss));
         if (Grid.dataFactory is { } data)
             backdrop.rewardsUnlocker.AddRange(data.waveRewardsList.Where(r => r.map == (int)level.Map));
         return bg;

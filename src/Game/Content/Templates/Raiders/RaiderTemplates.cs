@@ -229,7 +229,7 @@ public static class RaiderTemplates
         return enemy;
     }
 
-    static GameObject Effect(string name, string picture, string layer, int order)
+    internal static GameObject Effect(string name, string picture, string layer, int order)
     {
         var go = new GameObject(name);
         go.Picture(picture, layer, order);
@@ -237,7 +237,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>Where a shot strikes: one spark, kept and shown again at each hit.</summary>
-    static GameObject HitSpark()
+    internal static GameObject HitSpark()
     {
         var spark = EffectTemplates.Pop("hit_spark", "projectiles/spark", 0.18f, SoundManager.SfxIndex.NONE, Color.white, 0.7f, 1.5f);
         spark.GetComponent<OneShotEffect>()!.destroyOnEnd = false;
@@ -245,7 +245,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>The death puff: three frames and a puff of sound, then it is put away.</summary>
-    static GameObject Puff()
+    internal static GameObject Puff()
     {
         var puff = EffectTemplates.Puff("puff", SoundManager.SfxIndex.PUFF);
         puff.GetComponent<SpriteRenderer>()!.sortingOrder = BaseOrder + 20;
@@ -253,7 +253,7 @@ public static class RaiderTemplates
     }
 
     /// <summary>The grave marker: it pops up, stands a while, fades and is put away.</summary>
-    static GameObject Grave()
+    internal static GameObject Grave()
     {
         var go = Effect("grave", "level/grave", SortingLayers.Actors, BaseOrder - 2);
         var clip = new ClipBuilder("grave", 4f)
