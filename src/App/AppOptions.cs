@@ -156,6 +156,12 @@ public sealed class AppOptions
         return cards;
     }
 
+    /// <summary>
+    /// A run that drops in mid-game to try or measure something (a wave, a loop, a map, cards); it plays without the
+    /// tutorial's first-visit lessons, which would only stop it.
+    /// </summary>
+    public bool IsTryout => Wave != null || Loop != null || Map != null || Cards != null;
+
     /// <summary>The logic frames the run is limited to, or null to run until quit.</summary>
     public int? FrameLimit => Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s * 60) : null);
 

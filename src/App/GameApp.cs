@@ -83,7 +83,8 @@ public sealed class GameApp(AppOptions options)
         {
             string? cache = scratch != null ? Path.Combine(scratch, AtlasBuilder.CacheFolderName) : null;
             GameInput.forcedDevice = options.Device;
-            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, cache, options.Wave, options.Loop, options.DebugTools, options.Map, options.God, options.Cards));
+            boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, cache, options.Wave, options.Loop, options.DebugTools,
+                options.Map, options.God, options.Cards, Tutorial: !options.IsTryout));
         }
         catch (Exception e) when (Engine.IsContentError(e) || e is IOException or KeyNotFoundException)
         {

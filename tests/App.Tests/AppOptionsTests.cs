@@ -59,6 +59,20 @@ public class AppOptionsTests
         Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
     }
 
+    [Theory]
+    [InlineData("--headless|--autoplay|--scene|map1|--data-dir|/tmp/x", false)]
+    [InlineData("--wave|20|--data-dir|/tmp/x", true)]
+    [InlineData("--loop|1|--data-dir|/tmp/x", true)]
+    [InlineData("--map|2|--data-dir|/tmp/x", true)]
+    [InlineData("--cards|CALTROPS|--data-dir|/tmp/x", true)]
+    [InlineData("--god|--seed|3", false)]
+    public void ATryoutIsARunThatDropsInMidGame(string args, bool tryout)
+    {
+        var o = AppOptions.Parse(args.Split('|'), out string? error);
+        Assert.Null(error);
+        Assert.Equal(tryout, o!.IsTryout);
+    }
+
     [Fact]
     public void TheUsageNamesVerboseAndEveryScene()
     {
