@@ -20,26 +20,26 @@ public class DesertLevelTests
         Assert.Same(AudioLibrary.Get("level_desert"), visit.Level.gameClip);
 
         // the meadow's lines: ground, the platform's edge, the rope, the building site
-        Assert.Equal(MeadowBackground.Ground, GameObject.Find(EnemyBase.TAG_GROUND_LEVEL)!.transform.position.Y);
+        Assert.Equal(PlayField.Ground, GameObject.Find(EnemyBase.TAG_GROUND_LEVEL)!.transform.position.Y);
         Assert.InRange(GameObject.FindWithTag("PLATFORM")!.transform.position.X, -360, -320);
         Assert.NotNull(GameObject.FindWithTag("GROUND"));
-        Assert.True(GameObject.FindWithTag(GameConstants.TAG_BARN)!.transform.position.X > MeadowBackground.RopeX, "the storehouse door is right of the rope");
-        Assert.Equal(MeadowBackground.RopeX, bg.player1Marker!.transform.position.X);
+        Assert.True(GameObject.FindWithTag(GameConstants.TAG_BARN)!.transform.position.X > PlayField.RopeX, "the storehouse door is right of the rope");
+        Assert.Equal(PlayField.RopeX, bg.player1Marker!.transform.position.X);
         foreach (var site in new[] { "BUILD", "BUILDER", "DROPOFF" })
             Assert.Equal(site, GameObject.Find(site)!.tag);
         Assert.True(GameObject.Find("BUILD")!.transform.position.X < GameObject.Find("BUILDER")!.transform.position.X);
         Assert.NotNull(GameObject.Find("marker_enemy_attack"));
         var fly = GameObject.Find(EnemyBase.TAG_FLY_AREA)!.GetComponent<Collider2D>()!.bounds;
-        Assert.Equal(FlyArea.Top(MeadowBackground.CageTop), fly.max.Y, 3);
+        Assert.Equal(FlyArea.Top(PlayField.CageTop), fly.max.Y, 3);
 
         // the scavengers' spot lies on the way to the stock, their drones' air between the field and the cage
         var spot = GameObject.FindWithTag(EnemyScavenger.TAG_ATTACK_SPOT)!.transform.position;
-        Assert.InRange(spot.X, -120, MeadowBackground.RopeX);
+        Assert.InRange(spot.X, -120, PlayField.RopeX);
         var air = GameObject.FindWithTag(FlyingShield.TAG_AREA)!.GetComponent<Collider2D>()!.bounds;
-        Assert.True(air.max.X < MeadowBackground.RopeX && air.min.Y > MeadowBackground.Ground, "the drones' air is left of the cage, above the sand");
+        Assert.True(air.max.X < PlayField.RopeX && air.min.Y > PlayField.Ground, "the drones' air is left of the cage, above the sand");
         // a drone anywhere in it is in the cage's line of fire at some height of the rope
-        Assert.InRange(air.min.Y, MeadowBackground.CageFloor - PlayerContainer.MuzzleDrop, air.max.Y);
-        Assert.InRange(air.max.Y, air.min.Y, MeadowBackground.CageTop - PlayerContainer.MuzzleDrop);
+        Assert.InRange(air.min.Y, PlayField.CageFloor - PlayerContainer.MuzzleDrop, air.max.Y);
+        Assert.InRange(air.max.Y, air.min.Y, PlayField.CageTop - PlayerContainer.MuzzleDrop);
 
         Assert.Single(bg.variants, v => v.activeSelf);
         Assert.Equal(2, EngineObject.FindObjectsOfType<WanderWaypoints>().Count);

@@ -121,7 +121,7 @@ public class RaiderLevelTests
         Assert.False(squirrel.HasLanded && rider.HasLanded, "he bails out in the air");
 
         Assert.True(visit.Game.RunUntil(() => squirrel.HasLanded, 8), "the squirrel lands");
-        Assert.Equal(MeadowBackground.Ground, squirrel.transform.position.Y, 3);
+        Assert.Equal(PlayField.Ground, squirrel.transform.position.Y, 3);
         Assert.True(visit.Game.RunUntil(() => rider.HasLanded, 10), "the axeman lands on his own");
         Assert.True(visit.Game.RunUntil(() => !squirrel.gameObject.activeSelf, 15), "the squirrel gallops off west");
         Assert.True(rider.gameObject.activeInHierarchy, "its leaving takes no dismounted rider with it");
@@ -136,10 +136,10 @@ public class RaiderLevelTests
         var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
         raider.gameObject.SetActive(false);
         cage.VirtualAxisVertical = -1;
-        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < MeadowBackground.CageFloor + 2, 8), $"the cage reaches its floor, not {cage.transform.position.Y}");
+        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < PlayField.CageFloor + 2, 8), $"the cage reaches its floor, not {cage.transform.position.Y}");
         cage.VirtualAxisVertical = 0;
 
-        var walker = EngineObject.Instantiate(RaiderTemplates.Build(Kind.GREEN), new Vector3(-100, MeadowBackground.Ground, 0), Quaternion.Identity).GetComponent<Enemy>()!;
+        var walker = EngineObject.Instantiate(RaiderTemplates.Build(Kind.GREEN), new Vector3(-100, PlayField.Ground, 0), Quaternion.Identity).GetComponent<Enemy>()!;
         walker.Parent = visit.Level.enemyManager[0].gameObject;
         Assert.True(visit.Game.RunUntil(() => walker.HasLanded, 2), "stands on the meadow");
         cage.BulletCount = 1;
@@ -160,7 +160,7 @@ public class RaiderLevelTests
         // the cage at its lowest reaches it
         var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
         cage.VirtualAxisVertical = -1;
-        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < MeadowBackground.CageFloor + 2, 8));
+        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < PlayField.CageFloor + 2, 8));
         cage.VirtualAxisVertical = 0;
         // shot dead at its work the engineer keeps building, but no longer shields the cannon
         engineer.collideablePart!.life = 0;

@@ -30,7 +30,7 @@ public class RaiderMeadowTests
         Assert.InRange(raider.transform.position.X, -360, -320);
         Assert.True(game.RunUntil(() => raider.hasDeployedParachute, 2), "opens its parachute");
         Assert.True(game.RunUntil(() => raider.HasLanded, 12), "lands");
-        Assert.Equal(MeadowBackground.Ground, raider.transform.position.Y, 3);
+        Assert.Equal(PlayField.Ground, raider.transform.position.Y, 3);
         bool thief = raider.properties!.resourceDamage > 0;
         if (thief)
         {

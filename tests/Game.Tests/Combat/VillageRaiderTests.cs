@@ -28,7 +28,7 @@ public class VillageRaiderTests
     {
         var cage = EngineObject.FindObjectsOfType<CageControls>().Single();
         cage.VirtualAxisVertical = -1;
-        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < MeadowBackground.CageFloor + 2, 8), "the cage reaches its floor");
+        Assert.True(visit.Game.RunUntil(() => cage.transform.position.Y < PlayField.CageFloor + 2, 8), "the cage reaches its floor");
         cage.VirtualAxisVertical = 0;
         return cage;
     }
@@ -109,7 +109,7 @@ public class VillageRaiderTests
         Assert.InRange(membrane.localScale.X, 0.9f, 1.1f);
 
         Assert.True(visit.Game.RunUntil(() => lemur.HasLanded, 8), "lands");
-        Assert.Equal(MeadowBackground.Ground, lemur.transform.position.Y, 3);
+        Assert.Equal(PlayField.Ground, lemur.transform.position.Y, 3);
         Assert.True(visit.Game.RunUntil(() => membrane.localScale.X < 0.01f, 1), "folds its membrane to run");
         Assert.True(visit.Game.RunUntil(() => lemur.hasStolenResource, 10), "runs east to the granary's door");
         Assert.NotEmpty(lemur.carryItemSource!.transform.Children);

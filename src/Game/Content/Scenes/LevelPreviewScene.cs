@@ -20,7 +20,7 @@ public static class LevelPreviewScene
         // a raider running and one under a parachute, to see the scale
         var gnome = Rigs.Gnome("green");
         var runner = gnome.Build(SortingLayers.Actors, 30);
-        runner.transform.position = new Vector3(-120, MeadowBackground.Ground, 0);
+        runner.transform.position = new Vector3(-120, PlayField.Ground, 0);
         var a = runner.AddComponent<Animator>();
         a.runtimeAnimatorController = GnomeMotion.Controller(gnome);
         a.SetTrigger("RUN");

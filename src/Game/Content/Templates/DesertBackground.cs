@@ -11,7 +11,7 @@ namespace BarnGuard.Game;
 /// </summary>
 public static class DesertBackground
 {
-    const float Ground = MeadowBackground.Ground;
+    const float Ground = PlayField.Ground;
     const string Folder = "maps/desert/";
 
     /// <summary>A scavenger passing this spot on its way to the storehouse lets its drone go.</summary>
@@ -31,27 +31,17 @@ public static class DesertBackground
         root.Child("sky").Picture(Folder + "sky", SortingLayers.Background, -20);
         root.Child("mesas_far", 0, Ground - 20).Picture(Folder + "mesas_far", SortingLayers.Background, -18);
         root.Child("rocks_near", 0, Ground - 20).Picture(Folder + "rocks_near", SortingLayers.Background, -16);
-        AddClouds(root);
+        // thin clouds drift right in the heat and come back in on the left
+        PlayField.Drift(root.Child("clouds"), Folder, 8, new Vector2(1, 0), -17, ("cloud_1", -300, 290), ("cloud_2", 260, 250), ("cloud_1", 560, 320));
 
-        // the sand: tiles along the bottom and the collider everything lands on
-        for (int i = 0; i < 6; i++) root.Child("ground_tile", -640 + 128 + i * 256, Ground).Picture(Folder + "ground", SortingLayers.Background, -10);
-        root.Child("ground", 0, Ground - 60).Box(1600, 120).Tagged("GROUND");
-        root.Child(EnemyBase.TAG_GROUND_LEVEL, 0, Ground);
+        PlayField.AddGround(root, Folder + "ground");
 
         AddVariants(root, bg);
         AddCritters(root);
 
         // the spawn ledge of red rock the raiders run along before they jump
-        var platform = root.Child("platform", -490, 185).Picture(Folder + "ledge", SortingLayers.Actors, -2, new Vector2(300, 40));
-        platform.Child("platform_edge", 150, 10).Box(8, 60).Tagged("PLATFORM");
-
-        FlyArea.Build(root, -540, 220, MeadowBackground.CageTop);
-
-        // the building site, as on the meadow: drop-off first, then the builder's spot, the construction beyond
-        root.Child("DROPOFF", -370, Ground).Box(30, 40, 0, 20).Tagged("DROPOFF");
-        root.Child("BUILDER", -420, Ground).Box(30, 40, 0, 20).Tagged("BUILDER");
-        root.Child("BUILD", -475, Ground).Box(30, 40, 0, 20).Tagged("BUILD");
-        root.Child("marker_enemy_attack", -200, 0);
+        PlayField.AddPlatform(root, Folder + "ledge", new Vector2(300, 40));
+        PlayField.AddBuildingSite(root);
 
         // the scavengers' spots: the drone is let go on the way east and drifts into the line of fire
         root.Child("attack_spot", DroneSpotX, Ground).Box(30, 40, 0, 20).Tagged(EnemyScavenger.TAG_ATTACK_SPOT);
@@ -59,47 +49,9 @@ public static class DesertBackground
             .Tagged(FlyingShield.TAG_AREA).OnLayer(GameLayers.Scenery);
 
         // the storehouse stands in for the barn: the same door, the same sacks
-        var barn = root.Child("barn", 560, Ground).Picture(Folder + "storehouse", SortingLayers.Background, -5);
-        barn.AddComponent<Barn>().prefabResources = RaiderTemplates.BarnSacks();
-        barn.Child("barn_door", -100, 60).Box(40, 120).Tagged("BARN");
-        barn.Child("sack", -160, 0).Picture("level/sack", SortingLayers.Actors, -1);
-
-        // the crane with the pulley and the two men at the winch, as on every map
-        var crane = root.Child("crane", 480, Ground).Picture("level/crane", SortingLayers.Background, -4);
-        crane.Child("pulley", -150, 580).Picture("level/pulley", SortingLayers.Actors, 1);
-        var deck = crane.Child("winch", 0, 492).Picture("crew/winch", SortingLayers.Actors, -3);
-        deck.Child("wheel", 0, 30.24f).Picture("crew/wheel", SortingLayers.Actors, 6);
-        MeadowBackground.AddCrew(deck, "rethos", -42.5f);
-        MeadowBackground.AddCrew(deck, "filipo", 42.5f);
-
-        bg.player1Marker = root.Child("player1Marker", MeadowBackground.RopeX, MeadowBackground.CageTop);
-        bg.floor = new[] { root.Child("floor", MeadowBackground.RopeX, MeadowBackground.CageFloor) };
-        bg.barn = barn;
-        bg.assistKikiMarker = root.Child("assist_kiki", 420, Ground);
-        bg.assistKookaiMarker = root.Child("assist_kookai", 380, Ground);
-        bg.assistMonomMarker = root.Child("assist_monom", 460, Ground);
-        var spawner = root.Child("spawner", -640, 185).AddComponent<EnemyManager>();
-        spawner.generateEnemies = true;
-        bg.enemyManager.Add(spawner);
-        MeadowBackground.AddPowerDrops(root, MapTable.MAP_ID.MAP_DESERT_HIDEOUT);
+        var store = PlayField.AddStore(root, Folder + "storehouse");
+        PlayField.AddCraneAndSpawns(root, bg, store, MapTable.MAP_ID.MAP_DESERT_HIDEOUT);
         return root;
-    }
-
-    /// <summary>Thin clouds drift right in the heat and come back in on the left.</summary>
-    static void AddClouds(GameObject root)
-    {
-        var clouds = root.Child("clouds");
-        var scroller = clouds.AddComponent<ParallaxManager>();
-        scroller.scrollSpeed = 8;
-        var pieces = new List<Collider2D>();
-        (string pic, float x, float y)[] at = { ("cloud_1", -300, 290), ("cloud_2", 260, 250), ("cloud_1", 560, 320) };
-        foreach (var (pic, x, y) in at)
-        {
-            var c = clouds.Child(pic, x, y).Picture(Folder + pic, SortingLayers.Background, -17).OnLayer(GameLayers.Scenery);
-            var size = c.GetComponent<SpriteRenderer>()!.sprite!.size;
-            pieces.Add(c.Box(size.X, size.Y).GetComponent<BoxCollider2D>()!);
-        }
-        scroller.objectsList = pieces.ToArray();
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public static class BossArena
     /// <summary>Adds the points and the boss spawner with its rows to a backdrop.</summary>
     public static EnemyManager Add(GameObject root, Background bg, List<EnemyManager.SpawnCountMatrix> rows)
     {
-        float band = FlyArea.Top(MeadowBackground.CageTop) - FlyArea.Depth / 2;
+        float band = FlyArea.Top(PlayField.CageTop) - FlyArea.Depth / 2;
         // in the fly band, well left of the cage, so the cage at its top shoots into the boss
         root.Child(EnemyBoss.TAG_BOSS_START_POINT, -330, band);
         root.Child(EnemyBoss.TAG_BOSS_EXIT_POINT, Exit.x, Exit.y);
@@ -27,7 +27,7 @@ public static class BossArena
         root.Child(BossAttackSkyPirate.BOMB_ATTACK_POINT, -60, 170);
         // the queen stings from above; at her wind point the middle lane is at the middle of the cage's reach
         root.Child(BossAttackWaspisQueen.TAIL_ATTACK_POINT, -250, 90);
-        float reachMiddle = (MeadowBackground.CageTop + MeadowBackground.CageFloor) / 2 - CageMiddleDrop;
+        float reachMiddle = (PlayField.CageTop + PlayField.CageFloor) / 2 - CageMiddleDrop;
         root.Child(BossAttackWaspisQueen.WIND_ATTACK_POINT, -450, reachMiddle);
         root.Child("air_obstructions", -50, -100).Box(300, 200).OnLayer(GameLayers.Scenery).Tagged(FlyingShield.TAG_AREA);
 
