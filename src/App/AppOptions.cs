@@ -9,10 +9,10 @@ public sealed class AppOptions
     // Bounds that keep a typo from asking for the impossible; nothing is ever sized from an option's value.
     public const int MaxSeconds = 365 * 24 * 3600;          // a year of game time
     public const int MaxFrames = MaxSeconds * 60;
-    public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384;
+    public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384, MaxStress = 1000;
 
     public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools, God;
-    public int? Frames, Seed, Wave, Loop, Map;
+    public int? Frames, Seed, Wave, Loop, Map, Stress;
     public double? Seconds;
     public string? Scene, DataDir, Screenshot, StatsPath;
     public DateOnly? Today;
@@ -33,6 +33,8 @@ public sealed class AppOptions
           --map M               play map M: 0 Freija's Farm, 1 Desert Hideout, 2 Kodama Port, 3 Irolan Village
                                 (unlocked for the run; needs --data-dir)
           --god                 the cage and the barn take no harm
+          --stress N            keep N raiders of the map's kinds in play, 1 to {MaxStress}, in one wave that never ends,
+                                with --god (needs --data-dir); --stats then reports the raiders in play
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
@@ -100,6 +102,7 @@ public sealed class AppOptions
                     case "--loop": o.Loop = Int(Next(), 0, MaxLoop); break;
                     case "--map": o.Map = Int(Next(), 0, GameBoot.MapCount - 1); break;
                     case "--god": o.God = true; break;
+                    case "--stress": o.Stress = Int(Next(), 1, MaxStress); o.God = true; break;
                     case "--screenshot": o.Screenshot = NonBlank(); break;
                     case "--stats": o.StatsPath = NonBlank(); break;
                     case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;
@@ -119,9 +122,9 @@ public sealed class AppOptions
             error = "--screenshot needs a window; leave out --headless";
             return null;
         }
-        if ((o.Wave != null || o.Loop != null || o.Map != null) && o.DataDir == null)
+        if ((o.Wave != null || o.Loop != null || o.Map != null || o.Stress != null) && o.DataDir == null)
         {
-            error = "--wave, --loop and --map rewrite the run's progress; give them a --data-dir of their own";
+            error = "--wave, --loop, --map and --stress rewrite the run's progress; give them a --data-dir of their own";
             return null;
         }
         return o;

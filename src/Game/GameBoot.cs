@@ -12,13 +12,16 @@ public static class GameBoot
     /// <param name="DebugTools">The tester's debug menu can be opened (F12 or the "Debug" key).</param>
     /// <param name="StartMap">A tryout: this map is unlocked and selected whatever the save says.</param>
     /// <param name="God">The cage and the barn take no harm (the debug menu's god mode).</param>
+    /// <param name="Stress">A measuring run: the level's spawners keep this many raiders in play in one wave that never ends.</param>
     public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null,
-        bool DebugTools = false, int? StartMap = null, bool God = false);
+        bool DebugTools = false, int? StartMap = null, bool God = false, int? Stress = null);
 
     /// <summary>How many maps the map table holds.</summary>
     public const int MapCount = 4;
 
-    public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
+    /// <param name="RaidersInPlay">How many raiders are in play now; a measuring run samples it every frame.</param>
+    public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats,
+        Func<int> RaidersInPlay);
 
     /// <summary>Every input name the game reads; the input map must bind them all.</summary>
     public static IReadOnlyList<string> InputNames => GameConstants.InputNames;
@@ -84,6 +87,6 @@ public static class GameBoot
             ["purchases"] = () => new JsonObject(PurchaseLog.Counts.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
             ["goldCollected"] = () => LootObject.GoldCollected,
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
-        });
+        }, static () => InPlay<EnemyBase>.All.Count);
     }
 }

@@ -20,6 +20,9 @@ public class AppOptionsTests
     [InlineData("--wave|3", "give them a --data-dir of their own")]
     [InlineData("--map|2", "give them a --data-dir of their own")]
     [InlineData("--map|4|--data-dir|/tmp/x", "--map needs a whole number from 0 to 3")]
+    [InlineData("--stress|100", "give them a --data-dir of their own")]
+    [InlineData("--stress|0|--data-dir|/tmp/x", "--stress needs a whole number from 1 to 1000")]
+    [InlineData("--stress|1001|--data-dir|/tmp/x", "--stress needs a whole number from 1 to 1000")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--loud", "unknown option \"--loud\"")]
     public void AMistakeIsSaidBeforeAnythingStarts(string args, string said)
@@ -46,6 +49,11 @@ public class AppOptionsTests
         Assert.Equal(3, o.Map);
         Assert.True(o.God);
         Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
+        // a stress run is always a god-mode run: the crowd must stay in play, not end it
+        var stress = AppOptions.Parse(new[] { "--stress", "1000", "--data-dir", "/tmp/x" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal(1000, stress.Stress);
+        Assert.True(stress.God);
     }
 
     [Fact]

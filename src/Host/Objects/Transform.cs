@@ -16,6 +16,10 @@ public sealed class Transform : Component
     Vector3 localScl = Vector3.One;
 
     bool dirty = true;
+    // Stamped afresh each time the world pose is recomputed, from one counter for every transform, so a cache keyed
+    // on it (a collider's world shape, a sprite's quad) knows the pose moved without comparing matrices.
+    static int poseStamps;
+    int poseStamp;
     Matrix3x2 world;          // local-to-world in the xy plane
     float worldZ;
     Quaternion worldRot;
@@ -115,6 +119,9 @@ public sealed class Transform : Component
 
     public Matrix3x2 localToWorld { get { Refresh(); return world; } }
 
+    /// <summary>Changes whenever the world pose may have changed; equal stamps mean the same pose.</summary>
+    internal int PoseStamp { get { Refresh(); return poseStamp; } }
+
     public Vector3 right { get { var r = Vector2.Normalize(new Vector2(localToWorld.M11, localToWorld.M12)); return new Vector3(r, 0); } }
     public Vector3 up { get { var u = Vector2.Normalize(new Vector2(localToWorld.M21, localToWorld.M22)); return new Vector3(u, 0); } }
 
@@ -164,6 +171,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
+        Collider2D.BodiesMayHaveChanged();
         if (parentRef != null) parentRef.children.Remove(this);
         else go.scene?.roots.Remove(go);
 
@@ -287,6 +295,7 @@ public sealed class Transform : Component
             worldRot = parentRef.worldRot * localRot;
             worldScale = parentRef.worldScale * localScl;
         }
+        poseStamp = ++poseStamps;
         dirty = false;
     }
 

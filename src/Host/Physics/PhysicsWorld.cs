@@ -4,14 +4,14 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x, then the exact shapes),
-/// compares them with the pairs of the step before, and delivers the exits, then the enters, each in the
-/// order the pairs were found.
+/// Each step moves the bodies, finds every overlapping pair (a grid of cells sized to the colliders, in levels for
+/// the few wide ones such as the ground, then the exact shapes), compares them with the pairs of the step before,
+/// and delivers the exits, then the enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // Plain values only, so copying them into sweep order costs no garbage-collector bookkeeping.
+    // Plain values only, so copying them costs no garbage-collector bookkeeping.
     struct Proxy
     {
         public int id, layer;
@@ -19,10 +19,11 @@ public sealed class PhysicsWorld
         public Shape2D shape;
     }
 
-    // What the sweep reads for every candidate, packed tight and in sweep order.
-    struct Extent
+    /// <summary>A collider's place in one grid cell.</summary>
+    struct Entry
     {
-        public float minX, maxX, minY, maxY;
+        public int proxy, cx, cy;
+        public int key; // level << 5 | layer
     }
 
     /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
@@ -32,6 +33,7 @@ public sealed class PhysicsWorld
         public Rigidbody2D? bodyA, bodyB;
     }
 
+    const float MinCell = 1;
     internal Vector2 gravity = new(0, -9.81f);
     readonly uint[] collides = new uint[32];
     internal readonly string[] layerNames = new string[32];
@@ -48,21 +50,21 @@ public sealed class PhysicsWorld
     readonly List<int> retiredIds = new();
     int nextId;
 
-    // Every registered collider in order of its left edge as of the last step. Colliders move little between
-    // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
-    Collider2D[] sweep = new Collider2D[64], sweepNext = new Collider2D[64];
-    int sweepCount, joined;
-    Proxy[] proxies = new Proxy[64], reordered = new Proxy[64];
-    Extent[] extents = new Extent[64];
-    float[] sortKeys = new float[64];
-    int[] order = new int[64];
+    // This step's colliders in the order of the list above, then the grid: entries grouped by the hash of their
+    // cell, level and layer (a counting sort).
+    Proxy[] proxies = new Proxy[64];
+    int[] live = new int[64];
+    int liveCount;
+    Entry[] entries = new Entry[256], filed = new Entry[256];
+    int[] bucketStart = new int[129];
+    int entryCount;
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
     // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
     long[] contacts = new long[64], found = new long[64];
+    ulong[] foundOrder = new ulong[64];
     PairSet contactSet = new(), foundSet = new();
     int contactCount, foundCount;
-    int[] pending = new int[64];
     Event[] exits = new Event[16], enters = new Event[16];
     int exitCount, enterCount;
     readonly List<Behaviour> receivers = new();
@@ -112,13 +114,6 @@ public sealed class PhysicsWorld
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliderCount * 2);
         c.index = colliderCount;
         colliders[colliderCount++] = c;
-        if (!c.inSweep)
-        {
-            c.inSweep = true;
-            if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweepCount * 2);
-            sweep[sweepCount++] = c;
-            joined++;
-        }
     }
 
     internal void Remove(Collider2D c)
@@ -161,6 +156,7 @@ public sealed class PhysicsWorld
 
         int n = Gather();
         FindPairs(n);
+        InLeftEdgeOrder();
         Compare();
 
         (contacts, found) = (found, contacts);
@@ -186,147 +182,201 @@ public sealed class PhysicsWorld
         exitCount = enterCount = 0;
     }
 
-    // Every collider's shape as its transform stands, sorted by left edge. Those not taking part this step
-    // (their body is off) keep their place in the order with an empty extent, so the sweep passes over them.
+    // Every registered collider's body, layer and shape as its transform stands; those not taking part this step
+    // (their body is off) are left out of the pair search.
     int Gather()
     {
-        int n = 0;
-        for (int r = 0; r < sweepCount; r++)
-        {
-            var c = sweep[r];
-            if (c.world != this) { c.inSweep = false; continue; }
-            if (n != r) sweep[n] = c;
-            n++;
-        }
-        Array.Clear(sweep, n, sweepCount - n);
-        sweepCount = n;
+        int n = colliderCount;
         if (proxies.Length < n)
         {
-            int size = sweep.Length;
-            Array.Resize(ref sweepNext, size);
+            int size = Math.Max(n, proxies.Length * 2);
             proxies = new Proxy[size];
-            reordered = new Proxy[size];
-            extents = new Extent[size];
-            sortKeys = new float[size];
-            order = new int[size];
-            pending = new int[size];
+            live = new int[size];
         }
-
+        liveCount = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = sweep[i];
-            var body = c.FindBody();
+            var c = colliders[i];
+            // brute force is the yardstick: it finds everything afresh, as a world without caches would
+            var body = BruteForce ? c.FindBody() : c.Body;
             c.stepBody = body;
             ref var p = ref proxies[i];
             p.body = body != null ? body.index + 1 : 0;
             p.id = body != null && !body.InSimulation ? -1 : c.id;
             p.layer = c.gameObject.layer & 31;
-            p.shape = c.WorldShape();
-            sortKeys[i] = p.shape.minX;
-        }
-
-        if (joined > 32) SortAll(n); // a scene's worth at once
-        else InsertionSort(n);
-        joined = 0;
-
-        for (int k = 0; k < n; k++)
-        {
-            ref var p = ref proxies[k];
-            ref var e = ref extents[k];
-            e.minX = p.shape.minX;
-            if (p.id < 0) { e.maxX = e.maxY = float.NegativeInfinity; e.minY = float.PositiveInfinity; }
-            else { e.maxX = p.shape.maxX; e.minY = p.shape.minY; e.maxY = p.shape.maxY; }
+            p.shape = BruteForce ? c.ComputeShape() : c.WorldShape();
+            if (p.id >= 0) live[liveCount++] = i;
         }
         return n;
     }
 
-    // Nearly sorted already: each collider that moved past a neighbour shifts a few places, in place.
-    void InsertionSort(int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            float key = sortKeys[i];
-            if (!(sortKeys[i - 1] > key)) continue;
-            var p = proxies[i];
-            var c = sweep[i];
-            int j = i - 1;
-            do
-            {
-                sortKeys[j + 1] = sortKeys[j];
-                proxies[j + 1] = proxies[j];
-                sweep[j + 1] = sweep[j];
-                j--;
-            } while (j >= 0 && sortKeys[j] > key);
-            sortKeys[j + 1] = key;
-            proxies[j + 1] = p;
-            sweep[j + 1] = c;
-        }
-    }
-
-    void SortAll(int n)
-    {
-        for (int i = 0; i < n; i++) order[i] = i;
-        Array.Sort(sortKeys, order, 0, n);
-        for (int k = 0; k < n; k++)
-        {
-            reordered[k] = proxies[order[k]];
-            sweepNext[k] = sweep[order[k]];
-        }
-        (proxies, reordered) = (reordered, proxies);
-        (sweep, sweepNext) = (sweepNext, sweep);
-        Array.Clear(sweepNext, 0, n);
-    }
-
-    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
+    /// <summary>Test every pair instead of using the grid (benchmarks compare the two).</summary>
     internal bool BruteForce;
 
+    static int Cell(float v, float inv)
+    {
+        float f = MathF.Floor(v * inv);
+        return f >= 1 << 30 ? 1 << 30 : f <= -(1 << 30) ? -(1 << 30) : (int)f; // NaN lands on 0: its tests fail anyway
+    }
+
+    static int Hash(int cx, int cy, int key, int mask) => (int)((((uint)cx * 73856093u) ^ ((uint)cy * 19349663u) ^ ((uint)key * 83492791u)) * 2654435769u >> 7) & mask;
+
+    // The pair search: a grid in levels, each level's cells twice the size of the level below. A collider is filed in
+    // the level whose cells are at least its size, so it sits in one to four cells there, whether it is a shot or the
+    // ground. It then looks for partners in those cells of its own level and in the cells it covers in every coarser
+    // level, only among the layers it meets: a pair is seen from its smaller member, in one cell, once.
     void FindPairs(int n)
     {
-        if (BruteForce) { FindAllPairs(n); return; }
-        for (int i = 0; i < n; i++)
+        if (BruteForce) { FindAllPairs(); return; }
+        if (liveCount < 2) return;
+
+        // the finest cells: the power of two just above the colliders' median extent
+        Span<int> bySize = stackalloc int[Levels];
+        bySize.Clear();
+        for (int k = 0; k < liveCount; k++) bySize[SizeClass(proxies[live[k]].shape)]++;
+        int median = 0;
+        for (int seen = 0; median < Levels - 1; median++) if ((seen += bySize[median]) * 2 >= liveCount) break;
+        Span<float> inv = stackalloc float[Levels];
+        for (int l = 0; l < Levels; l++) inv[l] = 1 / MathF.Max(MinCell, MathF.ScaleB(1, median + l));
+
+        entryCount = 0;
+        Span<uint> layersAt = stackalloc uint[Levels]; // the layers filed in each level
+        layersAt.Clear();
+        if (level.Length < proxies.Length) level = new int[proxies.Length];
+        for (int k = 0; k < liveCount; k++)
         {
-            var a = extents[i];
-            // Those overlapping in x are many and overlap in y about as often as not, which a branch cannot
-            // guess: the y test picks them out without one.
-            int m = 0;
-            for (int j = i + 1; j < n; j++)
+            int i = live[k];
+            ref var p = ref proxies[i];
+            int l = Math.Max(0, SizeClass(p.shape) - median);
+            level[i] = l;
+            layersAt[l] |= 1u << p.layer;
+            if (entryCount + 4 > entries.Length)
             {
-                ref var b = ref extents[j];
-                if (b.minX > a.maxX) break;
-                pending[m] = j;
-                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
+                Array.Resize(ref entries, entries.Length * 2);
+                filed = new Entry[entries.Length];
             }
-            if (m == 0) continue;
-            ref var pa = ref proxies[i];
-            uint meets = collides[pa.layer];
-            for (int k = 0; k < m; k++)
+            ref var sh = ref p.shape;
+            int x0 = Cell(sh.minX, inv[l]), x1 = Cell(sh.maxX, inv[l]), y0 = Cell(sh.minY, inv[l]), y1 = Cell(sh.maxY, inv[l]);
+            for (int cy = y0; cy <= y1 && cy <= y0 + 1; cy++)
+            for (int cx = x0; cx <= x1 && cx <= x0 + 1; cx++)
+                entries[entryCount++] = new Entry { proxy = i, cx = cx, cy = cy, key = l << 5 | p.layer };
+        }
+
+        // group the entries by hash of cell, level and layer: a table of about two buckets an entry
+        int buckets = 128;
+        while (buckets < entryCount * 2) buckets *= 2;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        int mask = buckets - 1;
+        Array.Clear(bucketStart, 0, buckets + 1);
+        for (int e = 0; e < entryCount; e++)
+        {
+            ref var en = ref entries[e];
+            bucketStart[Hash(en.cx, en.cy, en.key, mask) + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        for (int e = 0; e < entryCount; e++)
+        {
+            ref var en = ref entries[e];
+            filed[bucketStart[Hash(en.cx, en.cy, en.key, mask)]++] = en;
+        }
+        // the fill moved every start to the next bucket's; shift back
+        for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
+        bucketStart[0] = 0;
+
+        for (int k = 0; k < liveCount; k++)
+        {
+            int i = live[k];
+            ref var pb = ref proxies[i];
+            ref var sh = ref pb.shape;
+            uint meets = collides[pb.layer];
+            for (int m = level[i]; m < Levels; m++)
             {
-                ref var pb = ref proxies[pending[k]];
-                if (pa.body == pb.body) continue; // two static colliders, or two parts of one body
-                if ((meets & (1u << pb.layer)) == 0) continue;
-                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+                // in its own level only the layers at or below its own, so two of one level meet once
+                uint layers = meets & layersAt[m] & (m == level[i] ? (uint)((2ul << pb.layer) - 1) : ~0u);
+                if (layers == 0) continue;
+                int x0 = Cell(sh.minX, inv[m]), x1 = Cell(sh.maxX, inv[m]), y0 = Cell(sh.minY, inv[m]), y1 = Cell(sh.maxY, inv[m]);
+                for (int cy = y0; cy <= y1 && cy <= y0 + 1; cy++)
+                for (int cx = x0; cx <= x1 && cx <= x0 + 1; cx++)
+                    Meet(i, ref pb, cx, cy, m, layers, inv[m], mask);
             }
         }
     }
 
-    void FindAllPairs(int n)
+    const int Levels = 32;
+    int[] level = new int[64];
+
+    // 0 for a box up to 1 unit across, then one more for each doubling
+    static int SizeClass(in Shape2D s)
     {
-        for (int i = 0; i < n; i++)
+        float e = MathF.Max(s.maxX - s.minX, s.maxY - s.minY);
+        return e > 1 ? Math.Min(Levels - 1, 1 + (int)MathF.Log2(MathF.Min(e, 1e9f))) : 0;
+    }
+
+    // A collider against the ones filed in one cell of a level, on the layers given.
+    void Meet(int i, ref Proxy pb, int cx, int cy, int m, uint layers, float inv, int mask)
+    {
+        bool own = m == level[i];
+        while (layers != 0)
         {
-            ref var pa = ref proxies[i];
-            if (pa.id < 0) continue;
-            uint meets = collides[pa.layer];
-            for (int j = i + 1; j < n; j++)
+            int la = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            int key = m << 5 | la;
+            int h = Hash(cx, cy, key, mask);
+            for (int y = bucketStart[h], to = bucketStart[h + 1]; y < to; y++)
             {
-                ref var pb = ref proxies[j];
-                if (pb.id < 0 || pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
-                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+                ref var ea = ref filed[y];
+                if (ea.cx != cx || ea.cy != cy || ea.key != key) continue; // another cell, level or layer in the bucket
+                if (own && la == pb.layer && ea.proxy >= i) continue;
+                ref var pa = ref proxies[ea.proxy];
+                if (pa.body == pb.body || !pa.shape.BoundsOverlap(pb.shape)) continue;
+                // a pair sharing several cells is taken in one only: the cell of the corner where their boxes meet
+                if (Cell(MathF.Max(pa.shape.minX, pb.shape.minX), inv) != cx ||
+                    Cell(MathF.Max(pa.shape.minY, pb.shape.minY), inv) != cy) continue;
+                Test(ref pa, ref pb);
             }
         }
+    }
+
+    void Test(ref Proxy pa, ref Proxy pb)
+    {
+        if (!Shape2D.Overlap(pa.shape, pb.shape)) return;
+        if (foundCount == found.Length)
+        {
+            Array.Resize(ref found, foundCount * 2);
+            Array.Resize(ref foundOrder, foundCount * 2);
+        }
+        float a = pa.shape.minX, b = pb.shape.minX;
+        foundOrder[foundCount] = (ulong)Sortable(MathF.Min(a, b)) << 32 | Sortable(MathF.Max(a, b));
+        found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+    }
+
+    void FindAllPairs()
+    {
+        for (int x = 0; x < liveCount; x++)
+        {
+            ref var pa = ref proxies[live[x]];
+            uint meets = collides[pa.layer];
+            for (int y = x + 1; y < liveCount; y++)
+            {
+                ref var pb = ref proxies[live[y]];
+                if (pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
+                Test(ref pa, ref pb);
+            }
+        }
+    }
+
+    // Pairs are found cell by cell; they are delivered in the order of their members' left edges (the leftmost pair
+    // first), which is the same whichever way they were found, and follows the scene, not the grid.
+    void InLeftEdgeOrder()
+    {
+        if (foundCount > 1) Array.Sort(foundOrder, found, 0, foundCount);
+    }
+
+    static uint Sortable(float f)
+    {
+        if (f == 0) f = 0; // −0 with 0
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
     void Compare()
@@ -396,7 +446,7 @@ public sealed class PhysicsWorld
     bool Queryable(Collider2D c, int layerMask)
     {
         if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
-        var body = c.FindBody();
+        var body = c.Body;
         return body == null || body.InSimulation;
     }
 
