@@ -13,6 +13,8 @@ public sealed class Transform : Component
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
+    // the turn's cosine and sine, worked out when the rotation is set: most moves change only the position
+    float localCos = 1, localSin;
     Vector3 localScl = Vector3.One;
 
     bool dirty = true;
@@ -56,7 +58,7 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { SetLocalRotation(Quaternion.Normalize(value)); MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -186,12 +188,12 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            if (newParent == null) { localPos = wp; localRot = wr; localScl = ws; }
+            if (newParent == null) { localPos = wp; SetLocalRotation(wr); localScl = ws; }
             else
             {
                 var ps = newParent.lossyScale;
                 localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
-                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                SetLocalRotation(Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr));
                 MarkDirty();
                 position = wp;
             }
@@ -264,6 +266,13 @@ public sealed class Transform : Component
 
     // ---- cache ----
 
+    void SetLocalRotation(Quaternion q)
+    {
+        localRot = q;
+        float a = MathUtil.ZAngle(q) * MathUtil.Deg2Rad;
+        (localSin, localCos) = MathF.SinCos(a);
+    }
+
     internal void MarkDirty()
     {
         if (dirty) return; // a dirty transform's children are already dirty
@@ -274,8 +283,7 @@ public sealed class Transform : Component
     void Refresh()
     {
         if (!dirty) return;
-        float a = MathUtil.ZAngle(localRot) * MathUtil.Deg2Rad;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float cos = localCos, sin = localSin;
         var local = new Matrix3x2(
             cos * localScl.X, sin * localScl.X,
             -sin * localScl.Y, cos * localScl.Y,
@@ -304,6 +312,8 @@ public sealed class Transform : Component
     {
         localPos = src.localPos;
         localRot = src.localRot;
+        localCos = src.localCos;
+        localSin = src.localSin;
         localScl = src.localScl;
         dirty = true;
     }

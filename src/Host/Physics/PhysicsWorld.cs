@@ -4,9 +4,9 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair (a grid of cells sized to the colliders, in levels for
-/// the few wide ones such as the ground, then the exact shapes), compares them with the pairs of the step before,
-/// and delivers the exits, then the enters, each in the order of the pairs' left edges.
+/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x within and between the layers that
+/// meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then the
+/// enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
@@ -19,11 +19,11 @@ public sealed class PhysicsWorld
         public Shape2D shape;
     }
 
-    /// <summary>A collider's place in one grid cell.</summary>
-    struct Entry
+    /// <summary>What the sweep reads of a collider, packed tight and in sweep order.</summary>
+    struct SweepItem
     {
-        public int proxy, cx, cy;
-        public int key; // level << 5 | layer
+        public float minX, maxX, minY, maxY;
+        public int body, proxy;
     }
 
     /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
@@ -31,9 +31,9 @@ public sealed class PhysicsWorld
     {
         public Collider2D a, b;
         public Rigidbody2D? bodyA, bodyB;
+        public ulong order; // the pair's left edges, for delivery in the scene's order
     }
 
-    const float MinCell = 1;
     internal Vector2 gravity = new(0, -9.81f);
     readonly uint[] collides = new uint[32];
     internal readonly string[] layerNames = new string[32];
@@ -50,19 +50,27 @@ public sealed class PhysicsWorld
     readonly List<int> retiredIds = new();
     int nextId;
 
-    // This step's colliders in the order of the list above, then the grid: entries grouped by the hash of their
-    // cell, level and layer (a counting sort).
+    // This step's colliders in the order of the list above.
     Proxy[] proxies = new Proxy[64];
     int[] live = new int[64];
     int liveCount;
-    Entry[] entries = new Entry[256], filed = new Entry[256];
-    int[] bucketStart = new int[129];
-    int entryCount;
+
+    // Every registered collider in order of its left edge as of the last step. Colliders move little between
+    // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
+    Collider2D[] sweep = new Collider2D[64];
+    float[] sweepKeys = new float[64];
+    int sweepCount, joined;
+    // This step's colliders taking part, by layer and within a layer by left edge: layer L is
+    // items[layerStart[L] .. layerStart[L + 1]).
+    SweepItem[] items = new SweepItem[64];
+    int[] pending = new int[64];
+    readonly int[] layerStart = new int[33];
+    uint layersWithBodies;
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
     // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
     long[] contacts = new long[64], found = new long[64];
-    ulong[] foundOrder = new ulong[64];
+    ulong[] contactOrder = new ulong[64], foundOrder = new ulong[64];
     PairSet contactSet = new(), foundSet = new();
     int contactCount, foundCount;
     Event[] exits = new Event[16], enters = new Event[16];
@@ -114,6 +122,17 @@ public sealed class PhysicsWorld
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliderCount * 2);
         c.index = colliderCount;
         colliders[colliderCount++] = c;
+        if (!c.inSweep)
+        {
+            c.inSweep = true;
+            if (sweepCount == sweep.Length)
+            {
+                Array.Resize(ref sweep, sweepCount * 2);
+                Array.Resize(ref sweepKeys, sweepCount * 2);
+            }
+            sweep[sweepCount++] = c;
+            joined++;
+        }
     }
 
     internal void Remove(Collider2D c)
@@ -156,10 +175,10 @@ public sealed class PhysicsWorld
 
         int n = Gather();
         FindPairs(n);
-        InLeftEdgeOrder();
         Compare();
 
         (contacts, found) = (found, contacts);
+        (contactOrder, foundOrder) = (foundOrder, contactOrder);
         (contactSet, foundSet) = (foundSet, contactSet);
         contactCount = foundCount;
         foundCount = 0;
@@ -175,6 +194,8 @@ public sealed class PhysicsWorld
 
         // Callbacks may destroy, disable or spawn anything: the events are a snapshot, and whatever they change
         // is seen by the next step.
+        InLeftEdgeOrder(exits, exitCount);
+        InLeftEdgeOrder(enters, enterCount);
         for (int i = 0; i < exitCount; i++) Deliver(exits[i], false);
         for (int i = 0; i < enterCount; i++) Deliver(enters[i], true);
         Array.Clear(exits, 0, exitCount);
@@ -210,130 +231,141 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    /// <summary>Test every pair instead of using the grid (benchmarks compare the two).</summary>
+    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
     internal bool BruteForce;
 
-    static int Cell(float v, float inv)
-    {
-        float f = MathF.Floor(v * inv);
-        return f >= 1 << 30 ? 1 << 30 : f <= -(1 << 30) ? -(1 << 30) : (int)f; // NaN lands on 0: its tests fail anyway
-    }
-
-    static int Hash(int cx, int cy, int key, int mask) => (int)((((uint)cx * 73856093u) ^ ((uint)cy * 19349663u) ^ ((uint)key * 83492791u)) * 2654435769u >> 7) & mask;
-
-    // The pair search: a grid in levels, each level's cells twice the size of the level below. A collider is filed in
-    // the level whose cells are at least its size, so it sits in one to four cells there, whether it is a shot or the
-    // ground. It then looks for partners in those cells of its own level and in the cells it covers in every coarser
-    // level, only among the layers it meets: a pair is seen from its smaller member, in one cell, once.
+    // The pair search: a sweep along x within each layer and between each two layers that meet, so a pair of layers
+    // that ignore each other is never looked at; two layers holding only static colliders are passed over whole.
     void FindPairs(int n)
     {
         if (BruteForce) { FindAllPairs(); return; }
-        if (liveCount < 2) return;
-
-        // the finest cells: the power of two just above the colliders' median extent
-        Span<int> bySize = stackalloc int[Levels];
-        bySize.Clear();
-        for (int k = 0; k < liveCount; k++) bySize[SizeClass(proxies[live[k]].shape)]++;
-        int median = 0;
-        for (int seen = 0; median < Levels - 1; median++) if ((seen += bySize[median]) * 2 >= liveCount) break;
-        Span<float> inv = stackalloc float[Levels];
-        for (int l = 0; l < Levels; l++) inv[l] = 1 / MathF.Max(MinCell, MathF.ScaleB(1, median + l));
-
-        entryCount = 0;
-        Span<uint> layersAt = stackalloc uint[Levels]; // the layers filed in each level
-        layersAt.Clear();
-        if (level.Length < proxies.Length) level = new int[proxies.Length];
-        for (int k = 0; k < liveCount; k++)
+        OrderSweep();
+        uint present = 0;
+        for (int l = 0; l < 32; l++) if (layerStart[l + 1] > layerStart[l]) present |= 1u << l;
+        for (uint la = present; la != 0; la &= la - 1)
         {
-            int i = live[k];
+            int a = System.Numerics.BitOperations.TrailingZeroCount(la);
+            uint partners = collides[a] & present & ~((1u << a) - 1); // this layer and those above it
+            for (; partners != 0; partners &= partners - 1)
+            {
+                int b = System.Numerics.BitOperations.TrailingZeroCount(partners);
+                if ((layersWithBodies & (1u << a | 1u << b)) == 0) continue; // statics never meet statics
+                if (a == b) SweepWithin(layerStart[a], layerStart[a + 1]);
+                else SweepBetween(layerStart[a], layerStart[a + 1], layerStart[b], layerStart[b + 1]);
+            }
+        }
+    }
+
+    // Puts last step's order right for this step's left edges, then files those taking part by layer, keeping the order.
+    void OrderSweep()
+    {
+        int n = 0;
+        for (int r = 0; r < sweepCount; r++)
+        {
+            var c = sweep[r];
+            if (c.world != this) { c.inSweep = false; continue; }
+            sweep[n] = c;
+            sweepKeys[n++] = proxies[c.index].shape.minX;
+        }
+        Array.Clear(sweep, n, sweepCount - n);
+        sweepCount = n;
+        if (joined > 32) Array.Sort(sweepKeys, sweep, 0, n); // a scene's worth at once
+        else
+        {
+            for (int i = 1; i < n; i++)
+            {
+                float key = sweepKeys[i];
+                if (!(sweepKeys[i - 1] > key)) continue;
+                var c = sweep[i];
+                int j = i - 1;
+                do
+                {
+                    sweepKeys[j + 1] = sweepKeys[j];
+                    sweep[j + 1] = sweep[j];
+                    j--;
+                } while (j >= 0 && sweepKeys[j] > key);
+                sweepKeys[j + 1] = key;
+                sweep[j + 1] = c;
+            }
+        }
+        joined = 0;
+
+        Span<int> fill = stackalloc int[33];
+        fill.Clear();
+        layersWithBodies = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref var p = ref proxies[sweep[k].index];
+            if (p.id < 0) continue;
+            fill[p.layer + 1]++;
+            if (p.body != 0) layersWithBodies |= 1u << p.layer;
+        }
+        for (int l = 0; l < 32; l++) fill[l + 1] += fill[l];
+        fill.CopyTo(layerStart);
+        if (items.Length < n)
+        {
+            items = new SweepItem[sweep.Length];
+            pending = new int[sweep.Length];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = sweep[k].index;
             ref var p = ref proxies[i];
-            int l = Math.Max(0, SizeClass(p.shape) - median);
-            level[i] = l;
-            layersAt[l] |= 1u << p.layer;
-            if (entryCount + 4 > entries.Length)
-            {
-                Array.Resize(ref entries, entries.Length * 2);
-                filed = new Entry[entries.Length];
-            }
-            ref var sh = ref p.shape;
-            int x0 = Cell(sh.minX, inv[l]), x1 = Cell(sh.maxX, inv[l]), y0 = Cell(sh.minY, inv[l]), y1 = Cell(sh.maxY, inv[l]);
-            for (int cy = y0; cy <= y1 && cy <= y0 + 1; cy++)
-            for (int cx = x0; cx <= x1 && cx <= x0 + 1; cx++)
-                entries[entryCount++] = new Entry { proxy = i, cx = cx, cy = cy, key = l << 5 | p.layer };
-        }
-
-        // group the entries by hash of cell, level and layer: a table of about two buckets an entry
-        int buckets = 128;
-        while (buckets < entryCount * 2) buckets *= 2;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
-        int mask = buckets - 1;
-        Array.Clear(bucketStart, 0, buckets + 1);
-        for (int e = 0; e < entryCount; e++)
-        {
-            ref var en = ref entries[e];
-            bucketStart[Hash(en.cx, en.cy, en.key, mask) + 1]++;
-        }
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        for (int e = 0; e < entryCount; e++)
-        {
-            ref var en = ref entries[e];
-            filed[bucketStart[Hash(en.cx, en.cy, en.key, mask)]++] = en;
-        }
-        // the fill moved every start to the next bucket's; shift back
-        for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
-        bucketStart[0] = 0;
-
-        for (int k = 0; k < liveCount; k++)
-        {
-            int i = live[k];
-            ref var pb = ref proxies[i];
-            ref var sh = ref pb.shape;
-            uint meets = collides[pb.layer];
-            for (int m = level[i]; m < Levels; m++)
-            {
-                // in its own level only the layers at or below its own, so two of one level meet once
-                uint layers = meets & layersAt[m] & (m == level[i] ? (uint)((2ul << pb.layer) - 1) : ~0u);
-                if (layers == 0) continue;
-                int x0 = Cell(sh.minX, inv[m]), x1 = Cell(sh.maxX, inv[m]), y0 = Cell(sh.minY, inv[m]), y1 = Cell(sh.maxY, inv[m]);
-                for (int cy = y0; cy <= y1 && cy <= y0 + 1; cy++)
-                for (int cx = x0; cx <= x1 && cx <= x0 + 1; cx++)
-                    Meet(i, ref pb, cx, cy, m, layers, inv[m], mask);
-            }
+            if (p.id < 0) continue;
+            ref var it = ref items[fill[p.layer]++];
+            it.minX = p.shape.minX; it.maxX = p.shape.maxX; it.minY = p.shape.minY; it.maxY = p.shape.maxY;
+            it.body = p.body;
+            it.proxy = i;
         }
     }
 
-    const int Levels = 32;
-    int[] level = new int[64];
-
-    // 0 for a box up to 1 unit across, then one more for each doubling
-    static int SizeClass(in Shape2D s)
+    // Of those overlapping in x many overlap in y about as often as not, which a branch cannot guess: the y test
+    // picks them out without one, into a list of candidates.
+    void SweepWithin(int from, int to)
     {
-        float e = MathF.Max(s.maxX - s.minX, s.maxY - s.minY);
-        return e > 1 ? Math.Min(Levels - 1, 1 + (int)MathF.Log2(MathF.Min(e, 1e9f))) : 0;
+        for (int i = from; i < to; i++)
+        {
+            ref var a = ref items[i];
+            int m = 0;
+            for (int j = i + 1; j < to; j++)
+            {
+                ref var b = ref items[j];
+                if (b.minX > a.maxX) break;
+                pending[m] = j;
+                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
+            }
+            if (m > 0) Candidates(ref a, m);
+        }
     }
 
-    // A collider against the ones filed in one cell of a level, on the layers given.
-    void Meet(int i, ref Proxy pb, int cx, int cy, int m, uint layers, float inv, int mask)
+    // Two layers' lists walked together by left edge: each takes the other's that start within it, so a pair is
+    // seen once, from the one that starts first.
+    void SweepBetween(int a, int aEnd, int b, int bEnd)
     {
-        bool own = m == level[i];
-        while (layers != 0)
+        while (a < aEnd && b < bEnd)
         {
-            int la = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            int key = m << 5 | la;
-            int h = Hash(cx, cy, key, mask);
-            for (int y = bucketStart[h], to = bucketStart[h + 1]; y < to; y++)
+            bool first = items[a].minX <= items[b].minX;
+            ref var x = ref items[first ? a++ : b++];
+            int k = first ? b : a, end = first ? bEnd : aEnd, m = 0;
+            for (; k < end; k++)
             {
-                ref var ea = ref filed[y];
-                if (ea.cx != cx || ea.cy != cy || ea.key != key) continue; // another cell, level or layer in the bucket
-                if (own && la == pb.layer && ea.proxy >= i) continue;
-                ref var pa = ref proxies[ea.proxy];
-                if (pa.body == pb.body || !pa.shape.BoundsOverlap(pb.shape)) continue;
-                // a pair sharing several cells is taken in one only: the cell of the corner where their boxes meet
-                if (Cell(MathF.Max(pa.shape.minX, pb.shape.minX), inv) != cx ||
-                    Cell(MathF.Max(pa.shape.minY, pb.shape.minY), inv) != cy) continue;
-                Test(ref pa, ref pb);
+                ref var y = ref items[k];
+                if (y.minX > x.maxX) break;
+                pending[m] = k;
+                m += (y.minY <= x.maxY ? 1 : 0) & (y.maxY >= x.minY ? 1 : 0);
             }
+            if (m > 0) Candidates(ref x, m);
+        }
+    }
+
+    void Candidates(ref SweepItem a, int m)
+    {
+        ref var pa = ref proxies[a.proxy];
+        for (int k = 0; k < m; k++)
+        {
+            ref var b = ref items[pending[k]];
+            if (a.body == b.body) continue; // two parts of one body, or two statics
+            Test(ref pa, ref proxies[b.proxy]);
         }
     }
 
@@ -365,11 +397,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Pairs are found cell by cell; they are delivered in the order of their members' left edges (the leftmost pair
-    // first), which is the same whichever way they were found, and follows the scene, not the grid.
-    void InLeftEdgeOrder()
+    // Contacts begin and end in the order of their members' left edges (the leftmost pair first), which is the same
+    // whichever way the pairs were found. A step has few, so they are sorted in place.
+    static void InLeftEdgeOrder(Event[] list, int count)
     {
-        if (foundCount > 1) Array.Sort(foundOrder, found, 0, foundCount);
+        for (int i = 1; i < count; i++)
+        {
+            if (list[i - 1].order <= list[i].order) continue;
+            var e = list[i];
+            int j = i - 1;
+            do { list[j + 1] = list[j]; j--; } while (j >= 0 && list[j].order > e.order);
+            list[j + 1] = e;
+        }
     }
 
     static uint Sortable(float f)
@@ -384,13 +423,13 @@ public sealed class PhysicsWorld
         foundSet.Reset(foundCount);
         for (int j = 0; j < foundCount; j++) foundSet.Add(found[j]);
         for (int i = 0; i < contactCount; i++)
-            if (!foundSet.Contains(contacts[i])) Push(ref exits, ref exitCount, contacts[i]);
+            if (!foundSet.Contains(contacts[i])) Push(ref exits, ref exitCount, contacts[i], contactOrder[i]);
         for (int j = 0; j < foundCount; j++)
-            if (!contactSet.Contains(found[j])) Push(ref enters, ref enterCount, found[j]);
+            if (!contactSet.Contains(found[j])) Push(ref enters, ref enterCount, found[j], foundOrder[j]);
     }
 
     // Ids that left are still mapped here: they are released only after this comparison.
-    void Push(ref Event[] list, ref int count, long key)
+    void Push(ref Event[] list, ref int count, long key, ulong order)
     {
         if (count == list.Length) Array.Resize(ref list, count * 2);
         ref var e = ref list[count++];
@@ -398,6 +437,7 @@ public sealed class PhysicsWorld
         e.b = byId[(int)key]!;
         e.bodyA = e.a.stepBody;
         e.bodyB = e.b.stepBody;
+        e.order = order;
     }
 
     void Deliver(in Event c, bool enter)
