@@ -13,8 +13,9 @@ public sealed class Transform : Component
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
-    // the turn's cosine and sine, worked out when the rotation is set: most moves change only the position
+    // the turn's cosine and sine, worked out again only after the rotation changed: most moves change only the position
     float localCos = 1, localSin;
+    bool turnDirty;
     Vector3 localScl = Vector3.One;
 
     bool dirty = true;
@@ -269,8 +270,7 @@ public sealed class Transform : Component
     void SetLocalRotation(Quaternion q)
     {
         localRot = q;
-        float a = MathUtil.ZAngle(q) * MathUtil.Deg2Rad;
-        (localSin, localCos) = MathF.SinCos(a);
+        turnDirty = true;
     }
 
     internal void MarkDirty()
@@ -283,6 +283,11 @@ public sealed class Transform : Component
     void Refresh()
     {
         if (!dirty) return;
+        if (turnDirty)
+        {
+            (localSin, localCos) = MathF.SinCos(MathUtil.ZAngle(localRot) * MathUtil.Deg2Rad);
+            turnDirty = false;
+        }
         float cos = localCos, sin = localSin;
         var local = new Matrix3x2(
             cos * localScl.X, sin * localScl.X,
@@ -314,6 +319,7 @@ public sealed class Transform : Component
         localRot = src.localRot;
         localCos = src.localCos;
         localSin = src.localSin;
+        turnDirty = src.turnDirty;
         localScl = src.localScl;
         dirty = true;
     }
