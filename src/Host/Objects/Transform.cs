@@ -175,8 +175,8 @@ public sealed class Transform : Component
 
         var go = gameObject;
         Collider2D.BodiesMayHaveChanged();
-        if (parentRef != null) parentRef.children.Remove(this);
-        else go.scene?.roots.Remove(go);
+        if (parentRef != null) parentRef.children.RemoveSame(this);
+        else go.scene?.roots.RemoveSame(go);
 
         parentRef = newParent;
         if (newParent != null)
@@ -253,12 +253,12 @@ public sealed class Transform : Component
         {
             var roots = gameObject.scene?.roots;
             if (roots == null) return;
-            roots.Remove(gameObject);
+            roots.RemoveSame(gameObject);
             roots.Insert(Math.Clamp(index, 0, roots.Count), gameObject);
             return;
         }
         var list = parentRef.children;
-        list.Remove(this);
+        list.RemoveSame(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
