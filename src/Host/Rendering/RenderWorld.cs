@@ -21,6 +21,7 @@ public sealed class RenderWorld
     Renderer?[] drawn = new Renderer?[256];
     Key[] keys = new Key[256];
     int count, holes, joined;
+    bool drawing;
     uint nextSeq;
     // a frame with more newcomers than this sorts the whole list; otherwise each is carried to its place
     const int SortAllAbove = 64;
@@ -59,6 +60,8 @@ public sealed class RenderWorld
         if (r.drawSlot >= 0) return;
         if (nextSeq == uint.MaxValue) Renumber();
         r.drawSeq = nextSeq++;
+        // without frames drawn (headless) nothing else closes the holes, and the list would grow with every enabling
+        if (count == drawn.Length && holes > count / 2 && !drawing) Compact();
         if (count == drawn.Length)
         {
             Array.Resize(ref drawn, count * 2);
@@ -183,6 +186,7 @@ public sealed class RenderWorld
         Order();
         QuadsLastFrame = 0;
         int n = count; // a renderer enabled while drawing joins next frame
+        drawing = true;
         for (int i = 0; i < n; i++)
         {
             var r = drawn[i];
@@ -190,6 +194,7 @@ public sealed class RenderWorld
             try { r.Draw(this); }
             catch (Exception e) { Debug.LogException(e, $"drawing {r.name}"); }
         }
+        drawing = false;
         b.EndFrame(view);
     }
 

@@ -89,6 +89,28 @@ public class RenderTests : EngineTest
         }
     }
 
+    // Headless runs play frames but never draw: renderers switched on and off for an hour must not grow the draw list.
+    [Fact]
+    public void Renderers_switched_on_and_off_without_frames_drawn_keep_the_list_its_size()
+    {
+        var crowd = Enumerable.Range(0, 40).Select(i => Put($"r{i}", SortingLayers.Actors, 0, 0)).ToList();
+        void Churn(int rounds)
+        {
+            for (int k = 0; k < rounds; k++)
+            {
+                foreach (var r in crowd) { r.enabled = false; r.enabled = true; }
+                engine.Frame();
+            }
+        }
+        Churn(100); // the list reaches its size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(3_000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, RenderWorld.Current.RendererCount);
+        RenderWorld.Current.Render();
+        Assert.Equal(40, backend.Quads.Count());
+    }
+
     public enum Look { Moved, ParentMoved, Flipped, SpriteSwapped, CameraMoved, Resized, Recoloured }
 
     // A renderer drawn once, changed, and drawn again must give the quad a renderer set up that way from the start gives.
