@@ -5,9 +5,11 @@ using BenchmarkDotNet.Attributes;
 namespace BarnGuard.Bench;
 
 /// <summary>
-/// One physics step of a heavy wave: a hundred raiders (a kinematic body with a hit box on a child),
-/// two hundred projectiles (kinematic circles) and fifty static triggers (ground, edges, spots, areas).
-/// Everyone moves every step, and turns back every two seconds so the crowd stays on screen.
+/// One physics step of a heavy wave: raiders (a kinematic body with a hit box on a child), twice as many projectiles
+/// (kinematic circles) and half as many static triggers (a full-width ground, edges, spots, areas), in the
+/// proportions of a wave of a hundred raiders. Everyone moves every step, and turns back every two seconds so the
+/// crowd stays where it was put: in the screen's area, or spread over an area that grows with the count, so the
+/// crowd's density stays that of 300 colliders on the screen.
 /// </summary>
 // In process: the bench assembly is named apart from its project, which a separate process cannot find.
 [MemoryDiagnoser, InProcess]
@@ -20,6 +22,8 @@ public class PhysicsBench
         protected override void OnTriggerExit2D(Collider2D other) => touching--;
     }
 
+    public enum Layout { SameArea, SpreadOut }
+
     Engine engine = null!;
     PhysicsWorld world = null!;
     readonly List<Rigidbody2D> movers = new();
@@ -29,6 +33,12 @@ public class PhysicsBench
 
     [Params(false, true)]
     public bool BruteForce;
+
+    [Params(300, 1000)]
+    public int Colliders;
+
+    [Params(Layout.SameArea, Layout.SpreadOut)]
+    public Layout Area;
 
     [GlobalSetup]
     public void Setup()
@@ -40,10 +50,15 @@ public class PhysicsBench
         Physics2D.IgnoreLayerCollision(8, 8); // projectiles pass through each other
         Physics2D.IgnoreLayerCollision(9, 9); // and raiders through raiders
 
-        for (int i = 0; i < 100; i++)
+        // 2 raiders : 4 projectiles : 1 static trigger
+        int raiders = Colliders * 2 / 7, shots = Colliders * 4 / 7, spots = Colliders - raiders - shots;
+        float k = Area == Layout.SpreadOut ? MathF.Sqrt(Colliders / 300f) : 1; // both sides grow, so density stays
+        float w = 640 * k, h = 340 * k;
+
+        for (int i = 0; i < raiders; i++)
         {
             var raider = new GameObject("raider") { layer = 9 };
-            raider.transform.position = new Vector3(Range(rng, -640, 200), Range(rng, -320, 0), 0);
+            raider.transform.position = new Vector3(Range(rng, -w, w * 0.3f), Range(rng, -h, 0), 0);
             var body = raider.AddComponent<Rigidbody2D>();
             body.isKinematic = true;
             body.velocity = new Vector2(Range(rng, 60, 120), 0);
@@ -54,10 +69,10 @@ public class PhysicsBench
             hit.AddComponent<BoxCollider2D>().size = new Vector2(40, 70);
             movers.Add(body);
         }
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < shots; i++)
         {
             var shot = new GameObject("shot") { layer = 8 };
-            shot.transform.position = new Vector3(Range(rng, -400, 640), Range(rng, -300, 300), 0);
+            shot.transform.position = new Vector3(Range(rng, -w * 0.6f, w), Range(rng, -h, h), 0);
             var body = shot.AddComponent<Rigidbody2D>();
             body.isKinematic = true;
             body.velocity = new Vector2(Range(rng, -400, -200), Range(rng, -50, 50));
@@ -65,12 +80,12 @@ public class PhysicsBench
             shot.AddComponent<Hits>();
             movers.Add(body);
         }
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < spots; i++)
         {
             var spot = new GameObject("spot");
-            spot.transform.position = i == 0 ? new Vector3(0, -340, 0) : new Vector3(Range(rng, -640, 640), Range(rng, -340, 340), 0);
+            spot.transform.position = i == 0 ? new Vector3(0, -h, 0) : new Vector3(Range(rng, -w, w), Range(rng, -h, h), 0);
             spot.transform.localAngle = i % 5 == 0 ? 30 : 0;
-            spot.AddComponent<BoxCollider2D>().size = i == 0 ? new Vector2(1280, 40) : new Vector2(Range(rng, 20, 160), Range(rng, 20, 80));
+            spot.AddComponent<BoxCollider2D>().size = i == 0 ? new Vector2(2 * w, 40) : new Vector2(Range(rng, 20, 160), Range(rng, 20, 80));
             spot.AddComponent<Hits>();
         }
 
@@ -78,7 +93,7 @@ public class PhysicsBench
         Console.WriteLine($"// {world.ColliderCount} colliders, {world.BodyCount} bodies, {world.ContactCount} contacts after warm-up");
     }
 
-    [Benchmark(Description = "physics step: 300 moving kinematic bodies, 50 static triggers")]
+    [Benchmark(Description = "physics step: moving kinematic bodies and static triggers")]
     public void Step()
     {
         if (++step % 100 == 0)

@@ -9,10 +9,10 @@ public sealed class AppOptions
     // Bounds that keep a typo from asking for the impossible; nothing is ever sized from an option's value.
     public const int MaxSeconds = 365 * 24 * 3600;          // a year of game time
     public const int MaxFrames = MaxSeconds * 60;
-    public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384;
+    public const int MaxWave = 9999, MaxLoop = 999, MaxWindowSide = 16384, MaxStress = 1000;
 
     public bool Headless, Autoplay, Windowed, Fullscreen, Verbose, DebugTools, God;
-    public int? Frames, Seed, Wave, Loop, Map;
+    public int? Frames, Seed, Wave, Loop, Map, Stress;
     /// <summary>A tryout's upgrade cards, owned and slotted in this order.</summary>
     public IReadOnlyList<UpgradeCardData.CARD_ID>? Cards;
     public double? Seconds;
@@ -38,6 +38,8 @@ public sealed class AppOptions
           --god                 the cage and the barn take no harm
           --cards A,B,...       own these upgrade cards and slot them in this order, at most 5 (needs --data-dir)
           --device D            the tutorial speaks of this device whatever is pressed: keyboard, gamepad or mouse
+          --stress N            keep N raiders of the map's kinds in play, 1 to {MaxStress}, in one wave that never ends,
+                                with --god (needs --data-dir); --stats then reports the raiders in play
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --stats PATH          write a JSON summary of the run
           --verbose             debug lines on the console too (the log file always has them)
@@ -111,6 +113,7 @@ public sealed class AppOptions
                         o.Device = Enum.TryParse<GameInput.Device>(deviceName, ignoreCase: true, out var device) && Enum.IsDefined(device) && !int.TryParse(deviceName, out _)
                             ? device : throw new FormatException($"--device needs keyboard, gamepad or mouse, not \"{deviceName}\"");
                         break;
+                    case "--stress": o.Stress = Int(Next(), 1, MaxStress); o.God = true; break;
                     case "--screenshot": o.Screenshot = NonBlank(); break;
                     case "--stats": o.StatsPath = NonBlank(); break;
                     case "--width": o.Width = Int(Next(), 320, MaxWindowSide); break;
@@ -130,9 +133,9 @@ public sealed class AppOptions
             error = "--screenshot needs a window; leave out --headless";
             return null;
         }
-        if ((o.Wave != null || o.Loop != null || o.Map != null || o.Cards != null) && o.DataDir == null)
+        if ((o.Wave != null || o.Loop != null || o.Map != null || o.Cards != null || o.Stress != null) && o.DataDir == null)
         {
-            error = "--wave, --loop, --map and --cards rewrite the run's progress; give them a --data-dir of their own";
+            error = "--wave, --loop, --map, --cards and --stress rewrite the run's progress; give them a --data-dir of their own";
             return null;
         }
         return o;
@@ -157,10 +160,10 @@ public sealed class AppOptions
     }
 
     /// <summary>
-    /// A run that drops in mid-game to try or measure something (a wave, a loop, a map, cards); it plays without the
+    /// A run that drops in mid-game to try or measure something (a wave, a loop, a map, cards, a crowd); it plays without the
     /// tutorial's first-visit lessons, which would only stop it.
     /// </summary>
-    public bool IsTryout => Wave != null || Loop != null || Map != null || Cards != null;
+    public bool IsTryout => Wave != null || Loop != null || Map != null || Cards != null || Stress != null;
 
     /// <summary>The logic frames the run is limited to, or null to run until quit.</summary>
     public int? FrameLimit => Frames ?? (Seconds is { } s ? (int)Math.Ceiling(s * 60) : null);

@@ -84,7 +84,7 @@ public sealed class GameApp(AppOptions options)
             string? cache = scratch != null ? Path.Combine(scratch, AtlasBuilder.CacheFolderName) : null;
             GameInput.forcedDevice = options.Device;
             boot = GameBoot.Install(engine, new GameBoot.Settings(assets, options.Autoplay, cache, options.Wave, options.Loop, options.DebugTools,
-                options.Map, options.God, options.Cards, Tutorial: !options.IsTryout));
+                options.Map, options.God, options.Cards, Tutorial: !options.IsTryout, Stress: options.Stress));
         }
         catch (Exception e) when (Engine.IsContentError(e) || e is IOException or KeyNotFoundException)
         {
@@ -99,10 +99,14 @@ public sealed class GameApp(AppOptions options)
         foreach (var (k, v) in boot.Stats) stats.Extra[k] = v;
         stats.Extra["scene"] = () => SceneManager.GetActiveScene().name;
         var raylib = backend as RaylibBackend;
+        // Without a window nobody sees the frame: the draw list is not built and sound is not mixed (its voices
+        // still move on), so a headless run measures and soaks the game alone.
+        bool draw = !options.Headless;
         var clock = Stopwatch.StartNew();
         double owed = 0, last = 0;
         var sw = new Stopwatch();
         long drawn = 0;
+        bool plainFirst = false;
         // Boot leaves some hundred megabytes of rasterising buffers behind; collected now, once, and handed back to
         // the system (the aggressive mode decommits), they do not sit in memory until the first full collection of
         // play, and a long run's memory starts where it stays.
@@ -126,27 +130,44 @@ public sealed class GameApp(AppOptions options)
                 else owed -= run * Clock.FrameSeconds;
                 if (run == 0 && stats.Frames == 0) run = 1;
             }
+            long loopStart = Stopwatch.GetTimestamp();
+            int first = stats.Frames, ran = 0;
             for (int i = 0; i < run && (limit == null || stats.Frames < limit) && !engine.QuitRequested; i++)
             {
                 sw.Restart();
                 engine.Frame();
                 stats.AddFrame(sw.Elapsed.TotalMilliseconds);
+                stats.SampleInPlay(stats.Frames, boot.RaidersInPlay());
                 stats.Frames++;
                 stats.GameSeconds += Clock.FrameSeconds;
+                ran++;
             }
             if (raylib != null && (Input.System.GetKeyDown(Key.F11) ||
                 (Input.System.GetKeyDown(Key.Enter) && (Input.System.GetKey(Key.LeftAlt) || Input.System.GetKey(Key.RightAlt)))))
                 raylib.ToggleFullscreen();
-            // every half second a measured run also draws the frame again with raylib alone, to compare
-            bool compare = raylib != null && options.StatsPath != null && drawn++ % 30 == 29;
-            if (compare) raylib!.KeepNextFrame = true;
-            long drawStart = Stopwatch.GetTimestamp();
-            sw.Restart();
-            RenderWorld.Current.Render();
-            stats.AddDraw(sw.Elapsed.TotalMilliseconds);
-            if (compare)
-                stats.AddDrawComparison(Stopwatch.GetElapsedTime(drawStart, raylib!.LastFrameSubmittedAt).TotalMilliseconds, raylib.DrawKeptFramePlainly());
+            if (draw)
+            {
+                // Every half second a measured run also draws a frame with raylib alone, to compare. The two passes take
+                // turns going first, each time in the same place of the frame (after logic, before the frame is shown),
+                // so neither always pays for the GPU still finishing the frame shown before.
+                long phase = raylib != null && options.StatsPath != null ? drawn++ % 30 : -1;
+                if (phase == 28 && plainFirst) raylib!.KeepNextFrame = true; // the frame before, replayed first
+                double plainMs = -1;
+                if (phase == 29 && plainFirst) plainMs = raylib!.DrawKeptFramePlainly();
+                else if (phase == 29) raylib!.KeepNextFrame = raylib.DrawPlainlyBeforeShowing = true;
+                long drawStart = Stopwatch.GetTimestamp();
+                sw.Restart();
+                RenderWorld.Current.Render();
+                stats.AddDraw(sw.Elapsed.TotalMilliseconds);
+                if (phase == 29)
+                {
+                    double oursMs = Stopwatch.GetElapsedTime(drawStart, raylib!.LastFrameSubmittedAt).TotalMilliseconds;
+                    stats.AddDrawComparison(oursMs, plainFirst ? plainMs : raylib.LastPlainMs);
+                    plainFirst = !plainFirst;
+                }
+            }
             AudioSystem.Current.Update(run * (double)Clock.FrameSeconds);
+            if (ran > 0) stats.AddLoop(first, ran, Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds);
         }
 
         // the loop also ends here when the window's close button is pressed: the preferences are flushed as on any quit

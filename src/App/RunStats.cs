@@ -14,6 +14,14 @@ public sealed class RunStats
     readonly TimeHistogram frameMs = new(), drawMs = new();
     // sampled frames: our drawing up to handing it to the GPU, and the same frame drawn with raylib alone
     readonly TimeHistogram drawSubmitMs = new(), plainRaylibMs = new();
+    // The game's speed against real time in two stretches of game time: the first minute, when much of the code is
+    // still compiled quickly rather than well, and minutes two to five, when it has settled.
+    static readonly (string name, int from, int to)[] stretches = { ("Minute1", 0, 3600), ("Minutes2To5", 3600, 18000) };
+    readonly double[] stretchWallMs = new double[2];
+    readonly int[] stretchFrames = new int[2];
+    readonly long[] stretchInPlay = new long[2];
+    long inPlaySum;
+    int inPlayPeak, inPlaySamples;
     long allocatedAtStart;
     int gen0, gen1, gen2;
     readonly int errorsAtStart;
@@ -39,6 +47,30 @@ public sealed class RunStats
 
     public void AddFrame(double ms) => frameMs.Add(ms);
     public void AddDraw(double ms) => drawMs.Add(ms);
+
+    /// <summary>
+    /// One turn of the frame loop: the logic frames it ran from frame <paramref name="first"/> on, and the wall time of all
+    /// its work (logic, drawing, sound), counted in the stretch its first frame falls in.
+    /// </summary>
+    public void AddLoop(int first, int frames, double wallMs)
+    {
+        for (int i = 0; i < stretches.Length; i++)
+        {
+            if (first < stretches[i].from || first >= stretches[i].to) continue;
+            stretchWallMs[i] += wallMs;
+            stretchFrames[i] += frames;
+        }
+    }
+
+    /// <summary>Raiders in play after logic frame <paramref name="frame"/>.</summary>
+    public void SampleInPlay(int frame, int count)
+    {
+        inPlaySum += count;
+        inPlaySamples++;
+        if (count > inPlayPeak) inPlayPeak = count;
+        for (int i = 0; i < stretches.Length; i++)
+            if (frame >= stretches[i].from && frame < stretches[i].to) stretchInPlay[i] += count;
+    }
     public void AddDrawComparison(double oursMs, double plainMs)
     {
         drawSubmitMs.Add(oursMs);
@@ -78,6 +110,20 @@ public sealed class RunStats
             o["drawSubmitMsP99"] = Math.Round(sp, 4);
             o["plainRaylibMsMean"] = Math.Round(pm, 4);
             o["drawVsPlainRaylib"] = pm > 0 ? Math.Round(sm / pm, 3) : 0;
+        }
+        if (inPlaySamples > 0)
+        {
+            o["raidersInPlayMean"] = Math.Round(inPlaySum / (double)inPlaySamples, 2);
+            o["raidersInPlayPeak"] = inPlayPeak;
+        }
+        for (int i = 0; i < stretches.Length; i++)
+        {
+            if (stretchFrames[i] == 0) continue;
+            var name = stretches[i].name;
+            // game seconds per wall second: 200 means a frame's work takes a two-hundredth of its 1/60 s
+            o["realTimeFactor" + name] = stretchWallMs[i] > 0 ? Math.Round(stretchFrames[i] / 60.0 / (stretchWallMs[i] / 1000), 1) : 0;
+            o["frames" + name] = stretchFrames[i];
+            if (inPlaySamples > 0) o["raidersInPlayMean" + name] = Math.Round(stretchInPlay[i] / (double)stretchFrames[i], 2);
         }
         foreach (var (k, v) in Extra) o[k] = v();
         return o;

@@ -14,13 +14,17 @@ public static class GameBoot
     /// <param name="God">The cage and the barn take no harm (the debug menu's god mode).</param>
     /// <param name="StartCards">A tryout: these upgrade cards are owned and slotted, in order, whatever the save says.</param>
     /// <param name="Tutorial">The assistant's master switch: false, no tutorial group ever runs.</param>
+    /// <param name="Stress">A measuring run: the level's spawners keep this many raiders in play in one wave that never ends.</param>
     public sealed record Settings(string AssetsFolder, bool Autoplay, string? CacheFolder = null, int? StartWave = null, int? StartLoop = null,
-        bool DebugTools = false, int? StartMap = null, bool God = false, IReadOnlyList<UpgradeCardData.CARD_ID>? StartCards = null, bool Tutorial = true);
+        bool DebugTools = false, int? StartMap = null, bool God = false, IReadOnlyList<UpgradeCardData.CARD_ID>? StartCards = null, bool Tutorial = true,
+        int? Stress = null);
 
     /// <summary>How many maps the map table holds.</summary>
     public const int MapCount = 4;
 
-    public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats);
+    /// <param name="RaidersInPlay">How many raiders are in play now; a measuring run samples it every frame.</param>
+    public sealed record Result(string FirstScene, IReadOnlyList<string> PublicScenes, IReadOnlyDictionary<string, Func<JsonNode?>> Stats,
+        Func<int> RaidersInPlay);
 
     /// <summary>Every input name the game reads; the input map must bind them all.</summary>
     public static IReadOnlyList<string> InputNames => GameConstants.InputNames;
@@ -89,6 +93,6 @@ public static class GameBoot
             ["goldCollected"] = () => LootObject.GoldCollected,
             ["tutorialGroupsDone"] = () => new JsonArray(Tutorial.GroupsDone().Select(g => (JsonNode?)JsonValue.Create(g.ToString())).ToArray()),
             ["mapsUnlocked"] = () => Enumerable.Range(0, GlobalData.MapInfo.mapData.Length).Count(i => !GlobalData.MapInfo.IsLocked(i)),
-        });
+        }, static () => InPlay<EnemyBase>.All.Count);
     }
 }

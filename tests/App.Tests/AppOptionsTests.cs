@@ -26,6 +26,9 @@ public class AppOptionsTests
     [InlineData("--cards|11|--data-dir|/tmp/x", "--cards: no card \"11\"")]
     [InlineData("--cards|CALTROPS,CALTROPS|--data-dir|/tmp/x", "--cards: CALTROPS is named twice")]
     [InlineData("--cards|A,B,C,D,E,F|--data-dir|/tmp/x", "--cards takes at most 5 cards, not 6")]
+    [InlineData("--stress|100", "give them a --data-dir of their own")]
+    [InlineData("--stress|0|--data-dir|/tmp/x", "--stress needs a whole number from 1 to 1000")]
+    [InlineData("--stress|1001|--data-dir|/tmp/x", "--stress needs a whole number from 1 to 1000")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--loud", "unknown option \"--loud\"")]
     [InlineData("--device|joystick", "--device needs keyboard, gamepad or mouse, not \"joystick\"")]
@@ -57,6 +60,11 @@ public class AppOptionsTests
         Assert.Equal(new[] { UpgradeCardData.CARD_ID.BOW_N_ARROW, UpgradeCardData.CARD_ID.CALTROPS, UpgradeCardData.CARD_ID.CATAPULT_II,
             UpgradeCardData.CARD_ID.SHELL_10_PERCENT, UpgradeCardData.CARD_ID.RESTOCK_25_PERCENT }, o.Cards);
         Assert.Equal(AppOptions.MaxSeconds * 60, AppOptions.Parse(new[] { "--seconds", AppOptions.MaxSeconds.ToString() }, out _)!.FrameLimit);
+        // a stress run is always a god-mode run: the crowd must stay in play, not end it
+        var stress = AppOptions.Parse(new[] { "--stress", "1000", "--data-dir", "/tmp/x" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal(1000, stress.Stress);
+        Assert.True(stress.God);
     }
 
     [Theory]
@@ -65,6 +73,7 @@ public class AppOptionsTests
     [InlineData("--loop|1|--data-dir|/tmp/x", true)]
     [InlineData("--map|2|--data-dir|/tmp/x", true)]
     [InlineData("--cards|CALTROPS|--data-dir|/tmp/x", true)]
+    [InlineData("--stress|100|--data-dir|/tmp/x", true)]
     [InlineData("--god|--seed|3", false)]
     public void ATryoutIsARunThatDropsInMidGame(string args, bool tryout)
     {

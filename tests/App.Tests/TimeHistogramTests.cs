@@ -70,4 +70,25 @@ public class RunStatsTests
         var json = stats.ToJson();
         Assert.InRange((double)json["frameMsMedian"]!, 0.0098 * 0.99, 0.0098 * 1.01); // the middle of 0.005 + k·0.0001, k < 97
     }
+
+    [Fact]
+    public void The_speed_of_each_stretch_counts_only_its_own_frames_and_the_crowd_is_averaged_and_peaked()
+    {
+        var stats = new RunStats();
+        // the first minute at 1 ms a frame (16.7 times real time), then two minutes at 0.1 ms (166.7 times)
+        for (int f = 0; f < 3 * 3600; f++)
+        {
+            stats.AddLoop(f, 1, f < 3600 ? 1.0 : 0.1);
+            stats.SampleInPlay(f, f < 3600 ? 50 : 100);
+        }
+        stats.SampleInPlay(3 * 3600, 130); // one frame's peak
+        var json = stats.ToJson();
+        Assert.Equal(16.7, (double)json["realTimeFactorMinute1"]!, 1);
+        Assert.Equal(166.7, (double)json["realTimeFactorMinutes2To5"]!, 1);
+        Assert.Equal(3600, (int)json["framesMinute1"]!);
+        Assert.Equal(7200, (int)json["framesMinutes2To5"]!);
+        Assert.Equal(130, (int)json["raidersInPlayPeak"]!);
+        Assert.Equal(50, (double)json["raidersInPlayMeanMinute1"]!, 2);
+        Assert.Equal((3600 * 50 + 7200 * 100 + 130) / 10801.0, (double)json["raidersInPlayMean"]!, 2);
+    }
 }

@@ -9,6 +9,8 @@ namespace BarnGuard.Game;
 public sealed class GameObjectGraveyard : Behaviour
 {
     public readonly List<GameObject> graveyard = new();
+    // what the list holds, to ask of it at once however long the wave has been going
+    readonly HashSet<GameObject> buried = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A copy of a template, shown or hidden as asked.</summary>
     public GameObject CreateObject(GameObject template, bool immediatelyActive)
@@ -22,7 +24,7 @@ public sealed class GameObjectGraveyard : Behaviour
     {
         if (obj == null || !obj) return;
         obj.SetActive(false);
-        if (!graveyard.Contains(obj)) graveyard.Add(obj);
+        if (buried.Add(obj)) graveyard.Add(obj);
     }
 
     public void PurgeGraveyard()
@@ -34,5 +36,6 @@ public sealed class GameObjectGraveyard : Behaviour
             EngineObject.Destroy(obj);
         }
         graveyard.Clear();
+        buried.Clear();
     }
 }

@@ -7,7 +7,7 @@ namespace BarnGuard.Game;
 /// A spawn point of raiders: at wave preparation it builds the wave's raiders from its table, hidden in a queue;
 /// once play starts it releases them in random, staggered batches. Raiders report their defeat back here.
 /// </summary>
-public sealed class EnemyManager : Behaviour
+public sealed partial class EnemyManager : Behaviour
 {
     [Serializable]
     public sealed class SpawnCountMatrix
@@ -60,6 +60,7 @@ public sealed class EnemyManager : Behaviour
         spawnTimer = 0;
         enemyCount = enemyListQueue.Count;
         difficultyModifier = GlobalData.PlayerStats.difficultyModifier;
+        if (generateEnemies && !demoMode) holdInPlay = GameBoot.Current.Stress ?? 0;
     }
 
     public void GenerateEnemies(int wave)
@@ -84,6 +85,7 @@ public sealed class EnemyManager : Behaviour
 
         int c = row.totalCount + m * (row.totalCount / 2);
         enemyCount = c < row.totalCount ? row.totalCount : Math.Min(c, 100);
+        if (holdInPlay > 0) enemyCount = holdInPlay;
 
         enemyListPool.Clear();
         foreach (var entry in row.enemySpawnList)
@@ -95,23 +97,26 @@ public sealed class EnemyManager : Behaviour
         if (enemyListPool.Count == 0) return;
 
         enemyListQueue.Clear();
-        for (int i = 0; i < enemyCount; i++)
-        {
-            var template = enemyListPool[Rng.Range(0, enemyListPool.Count)];
-            var copy = EngineObject.Instantiate(template, transform.position, System.Numerics.Quaternion.Identity);
-            Prepare(copy);
-            enemyListQueue.Add(copy);
-            enemyCountTotal++;
-            if (copy.Carried is { } rider)
-            {
-                Prepare(rider);
-                enemyCountTotal++;
-            }
-            copy.transform.SetParent(transform, true);
-            copy.gameObject.SetActive(false);
-        }
+        for (int i = 0; i < enemyCount; i++) Enqueue();
         spawnTimer = Now;
         spawnNext = row.initialSpawnDelay;
+    }
+
+    // A hidden copy of one of the wave's kinds at the back of the queue.
+    void Enqueue()
+    {
+        var template = enemyListPool[Rng.Range(0, enemyListPool.Count)];
+        var copy = EngineObject.Instantiate(template, transform.position, System.Numerics.Quaternion.Identity);
+        Prepare(copy);
+        enemyListQueue.Add(copy);
+        enemyCountTotal++;
+        if (copy.Carried is { } rider)
+        {
+            Prepare(rider);
+            enemyCountTotal++;
+        }
+        copy.transform.SetParent(transform, true);
+        copy.gameObject.SetActive(false);
     }
 
     void Prepare(EnemyBase e)
@@ -157,6 +162,11 @@ public sealed class EnemyManager : Behaviour
         if (!demoMode)
         {
             if (LevelManager.Instance is { IsPaused: true }) return;
+            if (holdInPlay > 0)
+            {
+                if (sessionStarted) HoldInPlay();
+                return;
+            }
             if (enemyListQueue.Count == 0) { sessionStarted = false; return; }
             if (!sessionStarted) return;
         }

@@ -123,6 +123,12 @@ public sealed class Mixer
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
+        MixBlock(interleavedStereo, frames, audible: true);
+    }
+
+    // Moves every voice on by a block; only when audible are the samples summed (the output span is then written).
+    void MixBlock(Span<float> interleavedStereo, int frames, bool audible)
+    {
 
         int finishedCount = 0;
         if (Paused)
@@ -160,7 +166,7 @@ public sealed class Mixer
                 float targetL = pan > 0 ? gain * (1 - pan) : gain;
                 float targetR = pan < 0 ? gain * (1 + pan) : gain;
                 double step = pitch * (double)v.Clip.SampleRate / SampleRate;
-                if (Render(ref v, interleavedStereo, frames, targetL, targetR, step))
+                if (Render(ref v, interleavedStereo, frames, audible ? targetL : 0, audible ? targetR : 0, step, audible))
                 {
                     finishedIndex[finishedCount] = i;
                     finishedGeneration[finishedCount] = v.Generation;
@@ -176,7 +182,7 @@ public sealed class Mixer
             }
         }
 
-        SoftClip(interleavedStereo);
+        if (audible) SoftClip(interleavedStereo);
         FramesMixed += frames;
 
         var handler = VoiceFinished;
@@ -185,7 +191,10 @@ public sealed class Mixer
                 handler(new Voice(this, finishedIndex[k], finishedGeneration[k]));
     }
 
-    /// <summary>Runs the mixer for a stretch of time and drops the sound: the stand-in for a device that is not there.</summary>
+    /// <summary>
+    /// Runs the mixer for a stretch of time without a sound made: the stand-in for a device that is not there. Voices move
+    /// on and finish exactly as when mixed; no sample is read or summed.
+    /// </summary>
     public void Advance(double seconds)
     {
         if (!(seconds > 0)) return;
@@ -195,13 +204,13 @@ public sealed class Mixer
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, ScratchFrames);
-            Mix(scratch.AsSpan(0, n * 2));
+            MixBlock(scratch, n, audible: false);
             frames -= n;
         }
     }
 
     // Adds one voice into the output, ramping its gains from the last block's; true when a non-looping clip ran out.
-    unsafe bool Render(ref VoiceState v, Span<float> output, int frames, float targetL, float targetR, double step)
+    unsafe bool Render(ref VoiceState v, Span<float> output, int frames, float targetL, float targetR, double step, bool audible)
     {
         var clip = v.Clip!;
         int clipEnd = clip.Frames, loopStart = clip.LoopStartFrame, loopEnd = clip.LoopEndFrame;
@@ -209,7 +218,7 @@ public sealed class Mixer
         bool loop = v.Loop, stereo = clip.Channels == 2;
         float gl = v.GainL, gr = v.GainR;
         float dl = (targetL - gl) / frames, dr = (targetR - gr) / frames;
-        bool silent = gl == 0 && gr == 0 && targetL == 0 && targetR == 0;
+        bool silent = !audible || (gl == 0 && gr == 0 && targetL == 0 && targetR == 0);
         double pos = v.Position;
         int done = 0;
 

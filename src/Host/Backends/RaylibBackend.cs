@@ -73,6 +73,13 @@ void main() {
 
     /// <summary>When set, the next frame's drawing is kept for <see cref="DrawKeptFramePlainly"/>.</summary>
     public bool KeepNextFrame { get; set; }
+    /// <summary>
+    /// When set with <see cref="KeepNextFrame"/>, the kept frame is drawn plainly as soon as ours is submitted and
+    /// before it is shown, so both passes run in the same state of the GPU queue; the time is <see cref="LastPlainMs"/>.
+    /// </summary>
+    public bool DrawPlainlyBeforeShowing { get; set; }
+    /// <summary>What the last plain pass made before showing took, in milliseconds.</summary>
+    public double LastPlainMs { get; private set; }
 
     /// <summary>When the last frame's drawing had all been handed to the GPU, before it was shown (a stopwatch timestamp).</summary>
     public long LastFrameSubmittedAt { get; private set; }
@@ -263,6 +270,8 @@ void main() {
         if (flashing) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); flashing = false; }
         Raylib.EndTextureMode();
         LastFrameSubmittedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (keeping && DrawPlainlyBeforeShowing) LastPlainMs = DrawKeptFramePlainly();
+        DrawPlainlyBeforeShowing = false;
         keeping = false;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);

@@ -314,8 +314,8 @@ public sealed class Engine : IDisposable
             DisableTree(go);
             DestroyTree(go);
             var p = go.transform.parentRef;
-            if (p != null) p.children.Remove(go.transform);
-            else go.scene?.roots.Remove(go);
+            if (p != null) p.children.RemoveSame(go.transform);
+            else go.scene?.roots.RemoveSame(go);
             go.transform.parentRef = null;
         }
         else if (obj is Transform t)
@@ -359,7 +359,7 @@ public sealed class Engine : IDisposable
     internal void MakePersistent(GameObject root)
     {
         if (root.scene == Persistent || root.scene is { IsTemplateStore: true }) return;
-        root.scene?.roots.Remove(root);
+        root.scene?.roots.RemoveSame(root);
         SetScene(root, Persistent);
         Persistent.roots.Add(root);
         // made persistent while a scene is being built: it wakes with that scene

@@ -13,9 +13,16 @@ public sealed class Transform : Component
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
+    // the turn's cosine and sine, worked out again only after the rotation changed: most moves change only the position
+    float localCos = 1, localSin;
+    bool turnDirty;
     Vector3 localScl = Vector3.One;
 
     bool dirty = true;
+    // Stamped afresh each time the world pose is recomputed, from one counter for every transform, so a cache keyed
+    // on it (a collider's world shape, a sprite's quad) knows the pose moved without comparing matrices.
+    static int poseStamps;
+    int poseStamp;
     Matrix3x2 world;          // local-to-world in the xy plane
     float worldZ;
     Quaternion worldRot;
@@ -52,7 +59,7 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { SetLocalRotation(Quaternion.Normalize(value)); MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -115,6 +122,9 @@ public sealed class Transform : Component
 
     public Matrix3x2 localToWorld { get { Refresh(); return world; } }
 
+    /// <summary>Changes whenever the world pose may have changed; equal stamps mean the same pose.</summary>
+    internal int PoseStamp { get { Refresh(); return poseStamp; } }
+
     public Vector3 right { get { var r = Vector2.Normalize(new Vector2(localToWorld.M11, localToWorld.M12)); return new Vector3(r, 0); } }
     public Vector3 up { get { var u = Vector2.Normalize(new Vector2(localToWorld.M21, localToWorld.M22)); return new Vector3(u, 0); } }
 
@@ -164,8 +174,9 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
-        if (parentRef != null) parentRef.children.Remove(this);
-        else go.scene?.roots.Remove(go);
+        Collider2D.BodiesMayHaveChanged();
+        if (parentRef != null) parentRef.children.RemoveSame(this);
+        else go.scene?.roots.RemoveSame(go);
 
         parentRef = newParent;
         if (newParent != null)
@@ -178,12 +189,12 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            if (newParent == null) { localPos = wp; localRot = wr; localScl = ws; }
+            if (newParent == null) { localPos = wp; SetLocalRotation(wr); localScl = ws; }
             else
             {
                 var ps = newParent.lossyScale;
                 localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
-                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                SetLocalRotation(Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr));
                 MarkDirty();
                 position = wp;
             }
@@ -242,12 +253,12 @@ public sealed class Transform : Component
         {
             var roots = gameObject.scene?.roots;
             if (roots == null) return;
-            roots.Remove(gameObject);
+            roots.RemoveSame(gameObject);
             roots.Insert(Math.Clamp(index, 0, roots.Count), gameObject);
             return;
         }
         var list = parentRef.children;
-        list.Remove(this);
+        list.RemoveSame(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -255,6 +266,12 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     // ---- cache ----
+
+    void SetLocalRotation(Quaternion q)
+    {
+        localRot = q;
+        turnDirty = true;
+    }
 
     internal void MarkDirty()
     {
@@ -266,8 +283,12 @@ public sealed class Transform : Component
     void Refresh()
     {
         if (!dirty) return;
-        float a = MathUtil.ZAngle(localRot) * MathUtil.Deg2Rad;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        if (turnDirty)
+        {
+            (localSin, localCos) = MathF.SinCos(MathUtil.ZAngle(localRot) * MathUtil.Deg2Rad);
+            turnDirty = false;
+        }
+        float cos = localCos, sin = localSin;
         var local = new Matrix3x2(
             cos * localScl.X, sin * localScl.X,
             -sin * localScl.Y, cos * localScl.Y,
@@ -287,6 +308,7 @@ public sealed class Transform : Component
             worldRot = parentRef.worldRot * localRot;
             worldScale = parentRef.worldScale * localScl;
         }
+        poseStamp = ++poseStamps;
         dirty = false;
     }
 
@@ -295,6 +317,9 @@ public sealed class Transform : Component
     {
         localPos = src.localPos;
         localRot = src.localRot;
+        localCos = src.localCos;
+        localSin = src.localSin;
+        turnDirty = src.turnDirty;
         localScl = src.localScl;
         dirty = true;
     }

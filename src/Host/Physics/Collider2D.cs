@@ -11,20 +11,54 @@ public abstract class Collider2D : Behaviour
     /// <summary>Kept for authored data; every contact is reported as a trigger whatever it says.</summary>
     public bool isTrigger { get; set; } = true;
 
+    Vector2 offsetValue;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 offset { get; set; }
+    public Vector2 offset
+    {
+        get => offsetValue;
+        set { offsetValue = value; ShapeChanged(); }
+    }
 
     // The world's bookkeeping for this registration; a copy registers on its own.
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
     [NonSerialized] internal int index = -1;  // slot in the world's list
-    [NonSerialized] internal bool inSweep;          // in the world's sweep order (it may linger there a step after leaving)
+    [NonSerialized] internal bool inSweep;    // in the world's sweep order (it may linger there a step after leaving)
     [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
+
+    // The world shape as of the transform's pose stamp, and the body as of the hierarchy's epoch: most colliders
+    // neither move nor change parents from one step to the next.
+    [NonSerialized] Shape2D shape;
+    [NonSerialized] int shapeStamp;
+    [NonSerialized] bool shapeKnown;
+    [NonSerialized] Rigidbody2D? body;
+    [NonSerialized] int bodyEpoch = -1;
+
+    /// <summary>Bumped whenever a collider's body may have changed: a reparenting, a body switched on or off.</summary>
+    static int bodiesEpoch;
+    internal static void BodiesMayHaveChanged() => bodiesEpoch++;
 
     private protected Collider2D() { }
 
     /// <summary>The shape in world space as the transform stands now.</summary>
-    internal abstract Shape2D WorldShape();
+    internal Shape2D WorldShape()
+    {
+        int stamp = transform.PoseStamp;
+        if (!shapeKnown || stamp != shapeStamp)
+        {
+            shape = ComputeShape();
+            shapeStamp = stamp;
+            shapeKnown = true;
+        }
+        return shape;
+    }
+
+    /// <summary>The shape in world space, computed afresh from the transform.</summary>
+    internal abstract Shape2D ComputeShape();
+
+    /// <summary>The shape's own size or offset changed: the next use recomputes it.</summary>
+    private protected void ShapeChanged() => shapeKnown = false;
 
     /// <summary>The world-space box around the shape; follows the transform at once, between physics steps too.</summary>
     public Bounds bounds
@@ -38,7 +72,21 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The body that moves this collider: on its own object or the nearest ancestor.</summary>
-    public Rigidbody2D? attachedRigidbody => FindBody();
+    public Rigidbody2D? attachedRigidbody => Body;
+
+    /// <summary>The body as <see cref="FindBody"/> finds it, looked for again only when the hierarchy or a body changed.</summary>
+    internal Rigidbody2D? Body
+    {
+        get
+        {
+            if (bodyEpoch != bodiesEpoch || (body != null && !body.alive))
+            {
+                body = FindBody();
+                bodyEpoch = bodiesEpoch;
+            }
+            return body;
+        }
+    }
 
     internal Rigidbody2D? FindBody()
     {
@@ -64,6 +112,10 @@ public abstract class Collider2D : Behaviour
         return new Vector3(Rng.Range(lo.X, hi.X), Rng.Range(lo.Y, hi.Y), b.center.Z);
     }
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).Add(this);
+    protected sealed override void OnEnable()
+    {
+        bodyEpoch = -1; // it may have been moved about while off
+        PhysicsWorld.Of(Engine.Current).Add(this);
+    }
     protected sealed override void OnDisable() => world?.Remove(this);
 }

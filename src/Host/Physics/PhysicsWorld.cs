@@ -4,14 +4,14 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x, then the exact shapes),
-/// compares them with the pairs of the step before, and delivers the exits, then the enters, each in the
-/// order the pairs were found.
+/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x within and between the layers that
+/// meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then the
+/// enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // Plain values only, so copying them into sweep order costs no garbage-collector bookkeeping.
+    // Plain values only, so copying them costs no garbage-collector bookkeeping.
     struct Proxy
     {
         public int id, layer;
@@ -19,10 +19,11 @@ public sealed class PhysicsWorld
         public Shape2D shape;
     }
 
-    // What the sweep reads for every candidate, packed tight and in sweep order.
-    struct Extent
+    /// <summary>What the sweep reads of a collider, packed tight and in sweep order.</summary>
+    struct SweepItem
     {
         public float minX, maxX, minY, maxY;
+        public int body, proxy;
     }
 
     /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
@@ -30,6 +31,7 @@ public sealed class PhysicsWorld
     {
         public Collider2D a, b;
         public Rigidbody2D? bodyA, bodyB;
+        public ulong order; // the pair's left edges, for delivery in the scene's order
     }
 
     internal Vector2 gravity = new(0, -9.81f);
@@ -48,21 +50,29 @@ public sealed class PhysicsWorld
     readonly List<int> retiredIds = new();
     int nextId;
 
+    // This step's colliders in the order of the list above.
+    Proxy[] proxies = new Proxy[64];
+    int[] live = new int[64];
+    int liveCount;
+
     // Every registered collider in order of its left edge as of the last step. Colliders move little between
     // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
-    Collider2D[] sweep = new Collider2D[64], sweepNext = new Collider2D[64];
+    Collider2D[] sweep = new Collider2D[64];
+    float[] sweepKeys = new float[64];
     int sweepCount, joined;
-    Proxy[] proxies = new Proxy[64], reordered = new Proxy[64];
-    Extent[] extents = new Extent[64];
-    float[] sortKeys = new float[64];
-    int[] order = new int[64];
+    // This step's colliders taking part, by layer and within a layer by left edge: layer L is
+    // items[layerStart[L] .. layerStart[L + 1]).
+    SweepItem[] items = new SweepItem[64];
+    int[] pending = new int[64];
+    readonly int[] layerStart = new int[33];
+    uint layersWithBodies;
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
     // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
     long[] contacts = new long[64], found = new long[64];
+    ulong[] contactOrder = new ulong[64], foundOrder = new ulong[64];
     PairSet contactSet = new(), foundSet = new();
     int contactCount, foundCount;
-    int[] pending = new int[64];
     Event[] exits = new Event[16], enters = new Event[16];
     int exitCount, enterCount;
     readonly List<Behaviour> receivers = new();
@@ -115,7 +125,11 @@ public sealed class PhysicsWorld
         if (!c.inSweep)
         {
             c.inSweep = true;
-            if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweepCount * 2);
+            if (sweepCount == sweep.Length)
+            {
+                Array.Resize(ref sweep, sweepCount * 2);
+                Array.Resize(ref sweepKeys, sweepCount * 2);
+            }
             sweep[sweepCount++] = c;
             joined++;
         }
@@ -164,6 +178,7 @@ public sealed class PhysicsWorld
         Compare();
 
         (contacts, found) = (found, contacts);
+        (contactOrder, foundOrder) = (foundOrder, contactOrder);
         (contactSet, foundSet) = (foundSet, contactSet);
         contactCount = foundCount;
         foundCount = 0;
@@ -179,6 +194,8 @@ public sealed class PhysicsWorld
 
         // Callbacks may destroy, disable or spawn anything: the events are a snapshot, and whatever they change
         // is seen by the next step.
+        InLeftEdgeOrder(exits, exitCount);
+        InLeftEdgeOrder(enters, enterCount);
         for (int i = 0; i < exitCount; i++) Deliver(exits[i], false);
         for (int i = 0; i < enterCount; i++) Deliver(enters[i], true);
         Array.Clear(exits, 0, exitCount);
@@ -186,147 +203,219 @@ public sealed class PhysicsWorld
         exitCount = enterCount = 0;
     }
 
-    // Every collider's shape as its transform stands, sorted by left edge. Those not taking part this step
-    // (their body is off) keep their place in the order with an empty extent, so the sweep passes over them.
+    // Every registered collider's body, layer and shape as its transform stands; those not taking part this step
+    // (their body is off) are left out of the pair search.
     int Gather()
+    {
+        int n = colliderCount;
+        if (proxies.Length < n)
+        {
+            int size = Math.Max(n, proxies.Length * 2);
+            proxies = new Proxy[size];
+            live = new int[size];
+        }
+        liveCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            // brute force is the yardstick: it finds everything afresh, as a world without caches would
+            var body = BruteForce ? c.FindBody() : c.Body;
+            c.stepBody = body;
+            ref var p = ref proxies[i];
+            p.body = body != null ? body.index + 1 : 0;
+            p.id = body != null && !body.InSimulation ? -1 : c.id;
+            p.layer = c.gameObject.layer & 31;
+            p.shape = BruteForce ? c.ComputeShape() : c.WorldShape();
+            if (p.id >= 0) live[liveCount++] = i;
+        }
+        return n;
+    }
+
+    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
+    internal bool BruteForce;
+
+    // The pair search: a sweep along x within each layer and between each two layers that meet, so a pair of layers
+    // that ignore each other is never looked at; two layers holding only static colliders are passed over whole.
+    void FindPairs(int n)
+    {
+        if (BruteForce) { FindAllPairs(); return; }
+        OrderSweep();
+        uint present = 0;
+        for (int l = 0; l < 32; l++) if (layerStart[l + 1] > layerStart[l]) present |= 1u << l;
+        for (uint la = present; la != 0; la &= la - 1)
+        {
+            int a = System.Numerics.BitOperations.TrailingZeroCount(la);
+            uint partners = collides[a] & present & ~((1u << a) - 1); // this layer and those above it
+            for (; partners != 0; partners &= partners - 1)
+            {
+                int b = System.Numerics.BitOperations.TrailingZeroCount(partners);
+                if ((layersWithBodies & (1u << a | 1u << b)) == 0) continue; // statics never meet statics
+                if (a == b) SweepWithin(layerStart[a], layerStart[a + 1]);
+                else SweepBetween(layerStart[a], layerStart[a + 1], layerStart[b], layerStart[b + 1]);
+            }
+        }
+    }
+
+    // Puts last step's order right for this step's left edges, then files those taking part by layer, keeping the order.
+    void OrderSweep()
     {
         int n = 0;
         for (int r = 0; r < sweepCount; r++)
         {
             var c = sweep[r];
             if (c.world != this) { c.inSweep = false; continue; }
-            if (n != r) sweep[n] = c;
-            n++;
+            sweep[n] = c;
+            sweepKeys[n++] = proxies[c.index].shape.minX;
         }
         Array.Clear(sweep, n, sweepCount - n);
         sweepCount = n;
-        if (proxies.Length < n)
+        if (joined > 32) Array.Sort(sweepKeys, sweep, 0, n); // a scene's worth at once
+        else
         {
-            int size = sweep.Length;
-            Array.Resize(ref sweepNext, size);
-            proxies = new Proxy[size];
-            reordered = new Proxy[size];
-            extents = new Extent[size];
-            sortKeys = new float[size];
-            order = new int[size];
-            pending = new int[size];
+            for (int i = 1; i < n; i++)
+            {
+                float key = sweepKeys[i];
+                if (!(sweepKeys[i - 1] > key)) continue;
+                var c = sweep[i];
+                int j = i - 1;
+                do
+                {
+                    sweepKeys[j + 1] = sweepKeys[j];
+                    sweep[j + 1] = sweep[j];
+                    j--;
+                } while (j >= 0 && sweepKeys[j] > key);
+                sweepKeys[j + 1] = key;
+                sweep[j + 1] = c;
+            }
         }
-
-        for (int i = 0; i < n; i++)
-        {
-            var c = sweep[i];
-            var body = c.FindBody();
-            c.stepBody = body;
-            ref var p = ref proxies[i];
-            p.body = body != null ? body.index + 1 : 0;
-            p.id = body != null && !body.InSimulation ? -1 : c.id;
-            p.layer = c.gameObject.layer & 31;
-            p.shape = c.WorldShape();
-            sortKeys[i] = p.shape.minX;
-        }
-
-        if (joined > 32) SortAll(n); // a scene's worth at once
-        else InsertionSort(n);
         joined = 0;
 
+        Span<int> fill = stackalloc int[33];
+        fill.Clear();
+        layersWithBodies = 0;
         for (int k = 0; k < n; k++)
         {
-            ref var p = ref proxies[k];
-            ref var e = ref extents[k];
-            e.minX = p.shape.minX;
-            if (p.id < 0) { e.maxX = e.maxY = float.NegativeInfinity; e.minY = float.PositiveInfinity; }
-            else { e.maxX = p.shape.maxX; e.minY = p.shape.minY; e.maxY = p.shape.maxY; }
+            ref var p = ref proxies[sweep[k].index];
+            if (p.id < 0) continue;
+            fill[p.layer + 1]++;
+            if (p.body != 0) layersWithBodies |= 1u << p.layer;
         }
-        return n;
-    }
-
-    // Nearly sorted already: each collider that moved past a neighbour shifts a few places, in place.
-    void InsertionSort(int n)
-    {
-        for (int i = 1; i < n; i++)
+        for (int l = 0; l < 32; l++) fill[l + 1] += fill[l];
+        fill.CopyTo(layerStart);
+        if (items.Length < n)
         {
-            float key = sortKeys[i];
-            if (!(sortKeys[i - 1] > key)) continue;
-            var p = proxies[i];
-            var c = sweep[i];
-            int j = i - 1;
-            do
-            {
-                sortKeys[j + 1] = sortKeys[j];
-                proxies[j + 1] = proxies[j];
-                sweep[j + 1] = sweep[j];
-                j--;
-            } while (j >= 0 && sortKeys[j] > key);
-            sortKeys[j + 1] = key;
-            proxies[j + 1] = p;
-            sweep[j + 1] = c;
+            items = new SweepItem[sweep.Length];
+            pending = new int[sweep.Length];
         }
-    }
-
-    void SortAll(int n)
-    {
-        for (int i = 0; i < n; i++) order[i] = i;
-        Array.Sort(sortKeys, order, 0, n);
         for (int k = 0; k < n; k++)
         {
-            reordered[k] = proxies[order[k]];
-            sweepNext[k] = sweep[order[k]];
+            int i = sweep[k].index;
+            ref var p = ref proxies[i];
+            if (p.id < 0) continue;
+            ref var it = ref items[fill[p.layer]++];
+            it.minX = p.shape.minX; it.maxX = p.shape.maxX; it.minY = p.shape.minY; it.maxY = p.shape.maxY;
+            it.body = p.body;
+            it.proxy = i;
         }
-        (proxies, reordered) = (reordered, proxies);
-        (sweep, sweepNext) = (sweepNext, sweep);
-        Array.Clear(sweepNext, 0, n);
     }
 
-    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
-    internal bool BruteForce;
-
-    void FindPairs(int n)
+    // Of those overlapping in x many overlap in y about as often as not, which a branch cannot guess: the y test
+    // picks them out without one, into a list of candidates.
+    void SweepWithin(int from, int to)
     {
-        if (BruteForce) { FindAllPairs(n); return; }
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < to; i++)
         {
-            var a = extents[i];
-            // Those overlapping in x are many and overlap in y about as often as not, which a branch cannot
-            // guess: the y test picks them out without one.
+            ref var a = ref items[i];
             int m = 0;
-            for (int j = i + 1; j < n; j++)
+            for (int j = i + 1; j < to; j++)
             {
-                ref var b = ref extents[j];
+                ref var b = ref items[j];
                 if (b.minX > a.maxX) break;
                 pending[m] = j;
                 m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
             }
-            if (m == 0) continue;
-            ref var pa = ref proxies[i];
-            uint meets = collides[pa.layer];
-            for (int k = 0; k < m; k++)
+            if (m > 0) Candidates(ref a, m);
+        }
+    }
+
+    // Two layers' lists walked together by left edge: each takes the other's that start within it, so a pair is
+    // seen once, from the one that starts first.
+    void SweepBetween(int a, int aEnd, int b, int bEnd)
+    {
+        while (a < aEnd && b < bEnd)
+        {
+            bool first = items[a].minX <= items[b].minX;
+            ref var x = ref items[first ? a++ : b++];
+            int k = first ? b : a, end = first ? bEnd : aEnd, m = 0;
+            for (; k < end; k++)
             {
-                ref var pb = ref proxies[pending[k]];
-                if (pa.body == pb.body) continue; // two static colliders, or two parts of one body
-                if ((meets & (1u << pb.layer)) == 0) continue;
-                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+                ref var y = ref items[k];
+                if (y.minX > x.maxX) break;
+                pending[m] = k;
+                m += (y.minY <= x.maxY ? 1 : 0) & (y.maxY >= x.minY ? 1 : 0);
+            }
+            if (m > 0) Candidates(ref x, m);
+        }
+    }
+
+    void Candidates(ref SweepItem a, int m)
+    {
+        ref var pa = ref proxies[a.proxy];
+        for (int k = 0; k < m; k++)
+        {
+            ref var b = ref items[pending[k]];
+            if (a.body == b.body) continue; // two parts of one body, or two statics
+            Test(ref pa, ref proxies[b.proxy]);
+        }
+    }
+
+    void Test(ref Proxy pa, ref Proxy pb)
+    {
+        if (!Shape2D.Overlap(pa.shape, pb.shape)) return;
+        if (foundCount == found.Length)
+        {
+            Array.Resize(ref found, foundCount * 2);
+            Array.Resize(ref foundOrder, foundCount * 2);
+        }
+        float a = pa.shape.minX, b = pb.shape.minX;
+        foundOrder[foundCount] = (ulong)Sortable(MathF.Min(a, b)) << 32 | Sortable(MathF.Max(a, b));
+        found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
+    }
+
+    void FindAllPairs()
+    {
+        for (int x = 0; x < liveCount; x++)
+        {
+            ref var pa = ref proxies[live[x]];
+            uint meets = collides[pa.layer];
+            for (int y = x + 1; y < liveCount; y++)
+            {
+                ref var pb = ref proxies[live[y]];
+                if (pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
+                Test(ref pa, ref pb);
             }
         }
     }
 
-    void FindAllPairs(int n)
+    // Contacts begin and end in the order of their members' left edges (the leftmost pair first), which is the same
+    // whichever way the pairs were found. A step has few, so they are sorted in place.
+    static void InLeftEdgeOrder(Event[] list, int count)
     {
-        for (int i = 0; i < n; i++)
+        for (int i = 1; i < count; i++)
         {
-            ref var pa = ref proxies[i];
-            if (pa.id < 0) continue;
-            uint meets = collides[pa.layer];
-            for (int j = i + 1; j < n; j++)
-            {
-                ref var pb = ref proxies[j];
-                if (pb.id < 0 || pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
-                if (!Shape2D.Overlap(pa.shape, pb.shape)) continue;
-                if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-                found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
-            }
+            if (list[i - 1].order <= list[i].order) continue;
+            var e = list[i];
+            int j = i - 1;
+            do { list[j + 1] = list[j]; j--; } while (j >= 0 && list[j].order > e.order);
+            list[j + 1] = e;
         }
+    }
+
+    static uint Sortable(float f)
+    {
+        if (f == 0) f = 0; // −0 with 0
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
     void Compare()
@@ -334,13 +423,13 @@ public sealed class PhysicsWorld
         foundSet.Reset(foundCount);
         for (int j = 0; j < foundCount; j++) foundSet.Add(found[j]);
         for (int i = 0; i < contactCount; i++)
-            if (!foundSet.Contains(contacts[i])) Push(ref exits, ref exitCount, contacts[i]);
+            if (!foundSet.Contains(contacts[i])) Push(ref exits, ref exitCount, contacts[i], contactOrder[i]);
         for (int j = 0; j < foundCount; j++)
-            if (!contactSet.Contains(found[j])) Push(ref enters, ref enterCount, found[j]);
+            if (!contactSet.Contains(found[j])) Push(ref enters, ref enterCount, found[j], foundOrder[j]);
     }
 
     // Ids that left are still mapped here: they are released only after this comparison.
-    void Push(ref Event[] list, ref int count, long key)
+    void Push(ref Event[] list, ref int count, long key, ulong order)
     {
         if (count == list.Length) Array.Resize(ref list, count * 2);
         ref var e = ref list[count++];
@@ -348,6 +437,7 @@ public sealed class PhysicsWorld
         e.b = byId[(int)key]!;
         e.bodyA = e.a.stepBody;
         e.bodyB = e.b.stepBody;
+        e.order = order;
     }
 
     void Deliver(in Event c, bool enter)
@@ -396,7 +486,7 @@ public sealed class PhysicsWorld
     bool Queryable(Collider2D c, int layerMask)
     {
         if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
-        var body = c.FindBody();
+        var body = c.Body;
         return body == null || body.InSimulation;
     }
 

@@ -178,6 +178,15 @@ public sealed class Rigidbody2D : Behaviour
         else if (angular != 0) transform.angle += angular * dt;
     }
 
-    protected override void OnEnable() => PhysicsWorld.Of(Engine.Current).Add(this);
-    protected override void OnDisable() => world?.Remove(this);
+    protected override void OnEnable()
+    {
+        Collider2D.BodiesMayHaveChanged();
+        PhysicsWorld.Of(Engine.Current).Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Collider2D.BodiesMayHaveChanged();
+        world?.Remove(this);
+    }
 }

@@ -15,6 +15,9 @@ internal struct Shape2D
     public float radius;
     public Vector2 p0, u, v; // box
     public float minX, minY, maxX, maxY;
+    // a box's two edge normals and its own extent along each, worked out once: a crowd tests each box many times
+    public Vector2 nu, nv;
+    public float nuMin, nuMax, nvMin, nvMax;
 
     public static Shape2D Circle(Vector2 center, float radius)
     {
@@ -41,6 +44,10 @@ internal struct Shape2D
         s.maxY = p0.Y + Max0(u.Y) + Max0(v.Y);
         s.center = p0 + 0.5f * (u + v);
         s.aligned = (u.Y == 0 && v.X == 0) || (u.X == 0 && v.Y == 0);
+        s.nu = Perp(u);
+        s.nv = Perp(v);
+        s.Project(s.nu, out s.nuMin, out s.nuMax);
+        s.Project(s.nv, out s.nvMin, out s.nvMax);
         return s;
     }
 
@@ -75,16 +82,16 @@ internal struct Shape2D
         if (a.circle) return b.DistanceSquared(a.center) <= a.radius * a.radius;
         if (b.circle) return a.DistanceSquared(b.center) <= b.radius * b.radius;
         if (a.aligned && b.aligned) return true;
-        // Separating axes of two parallelograms: the normals of their two edge directions each.
-        return !Separates(Perp(a.u), a, b) && !Separates(Perp(a.v), a, b) &&
-               !Separates(Perp(b.u), a, b) && !Separates(Perp(b.v), a, b);
+        // Separating axes of two parallelograms: the normals of their two edge directions each, along which each
+        // box already knows its own extent.
+        return !Separates(a.nu, a.nuMin, a.nuMax, b) && !Separates(a.nv, a.nvMin, a.nvMax, b) &&
+               !Separates(b.nu, b.nuMin, b.nuMax, a) && !Separates(b.nv, b.nvMin, b.nvMax, a);
     }
 
-    static bool Separates(Vector2 n, in Shape2D a, in Shape2D b)
+    static bool Separates(Vector2 n, float min, float max, in Shape2D other)
     {
-        a.Project(n, out float amin, out float amax);
-        b.Project(n, out float bmin, out float bmax);
-        return amax < bmin || bmax < amin;
+        other.Project(n, out float omin, out float omax);
+        return max < omin || omax < min;
     }
 
     readonly void Project(Vector2 n, out float min, out float max)

@@ -3,39 +3,39 @@ using System.Numerics;
 namespace BarnGuard.Host;
 
 /// <summary>
-/// The engine's draw list: every enabled renderer, sorted by sorting layer, order and depth each frame,
-/// turned into window-space quads for the backend.
+/// The engine's draw list: every enabled renderer in draw order (sorting layer, order, then further depth first,
+/// then the order they were enabled in), turned into window-space quads for the backend. The order is kept from
+/// frame to frame and repaired, since between two frames only a few renderers change places.
 /// </summary>
 public sealed class RenderWorld
 {
-    struct Key : IComparable<Key>
+    // A renderer's place as two plain numbers compared in turn: layer and order, then depth and enabling order.
+    struct Key
     {
-        public int layer, order, seq;
-        public float depth;
-        public int CompareTo(Key o)
-        {
-            if (layer != o.layer) return layer.CompareTo(o.layer);
-            if (order != o.order) return order.CompareTo(o.order);
-            if (depth != o.depth) return o.depth.CompareTo(depth); // further (larger z) first
-            return seq.CompareTo(o.seq);
-        }
+        public ulong hi, lo;
+        public readonly bool After(in Key o) => hi > o.hi || (hi == o.hi && lo > o.lo);
     }
 
-    readonly List<Renderer?> renderers = new();
     readonly List<Camera> cameras = new();
+    // the draw order, with holes where renderers left since the last frame
+    Renderer?[] drawn = new Renderer?[256];
     Key[] keys = new Key[256];
-    Renderer[] sorted = new Renderer[256];
-    int holes;
+    int count, holes, joined;
+    bool drawing;
+    uint nextSeq;
+    // a frame with more newcomers than this sorts the whole list; otherwise each is carried to its place
+    const int SortAllAbove = 64;
 
     IRenderBackend? backend;
     RectF view;
     float pxPerUnit;
     Vector2 center;
+    int viewHeight;
 
     public static RenderWorld Current => Engine.Current.System(_ => new RenderWorld());
 
     public IRenderBackend? Backend => backend;
-    public int RendererCount => renderers.Count - holes;
+    public int RendererCount => count - holes;
     public int QuadsLastFrame { get; private set; }
 
     public void Attach(IRenderBackend b) => backend = b;
@@ -58,32 +58,108 @@ public sealed class RenderWorld
     internal void Add(Renderer r)
     {
         if (r.drawSlot >= 0) return;
-        r.drawSlot = renderers.Count;
-        renderers.Add(r);
+        if (nextSeq == uint.MaxValue) Renumber();
+        r.drawSeq = nextSeq++;
+        // without frames drawn (headless) nothing else closes the holes, and the list would grow with every enabling
+        if (count == drawn.Length && holes > count / 2 && !drawing) Compact();
+        if (count == drawn.Length)
+        {
+            Array.Resize(ref drawn, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        r.drawSlot = count;
+        drawn[count++] = r;
+        joined++;
     }
 
     internal void Remove(Renderer r)
     {
         if (r.drawSlot < 0) return;
-        renderers[r.drawSlot] = null;
+        drawn[r.drawSlot] = null;
         r.drawSlot = -1;
         holes++;
+    }
+
+    // After four billion enablings: the same order, numbered again from 0.
+    void Renumber()
+    {
+        Compact();
+        MakeKeys();
+        Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
+        for (int i = 0; i < count; i++) drawn[i]!.drawSeq = (uint)i;
+        nextSeq = (uint)count;
+    }
+
+    sealed class KeyOrder : IComparer<Key>
+    {
+        public static readonly KeyOrder Instance = new();
+        public int Compare(Key a, Key b) => a.hi != b.hi ? a.hi.CompareTo(b.hi) : a.lo.CompareTo(b.lo);
     }
 
     void Compact()
     {
         if (holes == 0) return;
         int w = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = renderers[i];
+            var r = drawn[i];
             if (r == null) continue;
             r.drawSlot = w;
-            renderers[w++] = r;
+            drawn[w++] = r;
         }
-        renderers.RemoveRange(w, renderers.Count - w);
+        Array.Clear(drawn, w, count - w);
+        count = w;
         holes = 0;
     }
+
+    static Key KeyOf(Renderer r)
+    {
+        float z = r.transform.position.Z;
+        if (z == 0) z = 0; // −0 sorts with 0
+        uint bits = BitConverter.SingleToUInt32Bits(z);
+        uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u; // float order as unsigned order
+        return new Key
+        {
+            hi = ((ulong)(uint)r.sortingLayerID << 32) | (uint)(r.sortingOrder ^ int.MinValue),
+            lo = ((ulong)~ascending << 32) | r.drawSeq, // further (larger z) first
+        };
+    }
+
+    void MakeKeys()
+    {
+        for (int i = 0; i < count; i++) keys[i] = KeyOf(drawn[i]!);
+    }
+
+    // Last frame's order with this frame's keys is nearly sorted: each renderer that moved is carried back to its place.
+    void Order()
+    {
+        Compact();
+        MakeKeys();
+        if (joined > SortAllAbove) Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
+        else
+        {
+            for (int i = 1; i < count; i++)
+            {
+                if (!keys[i - 1].After(keys[i])) continue;
+                var key = keys[i];
+                var r = drawn[i];
+                int j = i - 1;
+                do
+                {
+                    keys[j + 1] = keys[j];
+                    drawn[j + 1] = drawn[j];
+                    j--;
+                } while (j >= 0 && keys[j].After(key));
+                keys[j + 1] = key;
+                drawn[j + 1] = r;
+            }
+        }
+        joined = 0;
+        for (int i = 0; i < count; i++) drawn[i]!.drawSlot = i;
+    }
+
+    /// <summary>Changes whenever the view or the camera moved, so quads kept by renderers are known to be stale.</summary>
+    internal int ViewStamp { get; private set; }
 
     /// <summary>Draws the frame through the attached backend.</summary>
     public void Render()
@@ -92,30 +168,33 @@ public sealed class RenderWorld
         if (b == null) return;
         Screen.width = b.WindowWidth;
         Screen.height = b.WindowHeight;
-        view = Screen.View;
-        pxPerUnit = Screen.PixelsPerUnit;
         var cam = MainCamera;
-        center = cam != null ? MathUtil.V2(cam.transform.position) : Vector2.Zero;
-        if (cam != null && cam.orthographicSize > 0) pxPerUnit *= Screen.ReferenceHeight / 2 / cam.orthographicSize;
+        var newView = Screen.View;
+        float newPx = Screen.PixelsPerUnit;
+        var newCenter = cam != null ? MathUtil.V2(cam.transform.position) : Vector2.Zero;
+        if (cam != null && cam.orthographicSize > 0) newPx *= Screen.ReferenceHeight / 2 / cam.orthographicSize;
+        if (newView != view || newPx != pxPerUnit || newCenter != center || Screen.height != viewHeight || ViewStamp == 0)
+        {
+            view = newView;
+            pxPerUnit = newPx;
+            center = newCenter;
+            viewHeight = Screen.height;
+            ViewStamp++;
+        }
 
         b.BeginFrame(cam?.backgroundColor ?? Color.black);
-        Compact();
-        int n = renderers.Count;
-        if (keys.Length < n) { keys = new Key[n * 2]; sorted = new Renderer[n * 2]; }
-        for (int i = 0; i < n; i++)
-        {
-            var r = renderers[i]!;
-            keys[i] = new Key { layer = r.sortingLayerID, order = r.sortingOrder, depth = r.transform.position.Z, seq = i };
-            sorted[i] = r;
-        }
-        Array.Sort(keys, sorted, 0, n);
+        Order();
         QuadsLastFrame = 0;
+        int n = count; // a renderer enabled while drawing joins next frame
+        drawing = true;
         for (int i = 0; i < n; i++)
         {
-            try { sorted[i].Draw(this); }
-            catch (Exception e) { Debug.LogException(e, $"drawing {sorted[i].name}"); }
+            var r = drawn[i];
+            if (r == null) continue; // switched off by one drawn before it
+            try { r.Draw(this); }
+            catch (Exception e) { Debug.LogException(e, $"drawing {r.name}"); }
         }
-        Array.Clear(sorted, 0, n);
+        drawing = false;
         b.EndFrame(view);
     }
 
@@ -133,11 +212,35 @@ public sealed class RenderWorld
     /// <summary>A sprite's whole picture as one quad of a given world size.</summary>
     internal void DrawSprite(Sprite s, in Matrix3x2 m, Vector2 size, Color color, float flash)
     {
+        var q = SpriteQuad(s, m, size);
+        q.color = color;
+        q.flash = flash;
+        DrawQuad(s.texture, q);
+    }
+
+    /// <summary>The window-space quad of a sprite's whole picture, uncoloured: renderers keep it while nothing moves.</summary>
+    internal Quad SpriteQuad(Sprite s, in Matrix3x2 m, Vector2 size)
+    {
         var min = -s.pivot * size;
+        var max = min + size;
         var tex = backend!.TextureSize(s.texture);
         var px = s.pixels;
-        Emit(s.texture, m, min, min + size,
-             new Vector2(px.x / tex.X, px.y / tex.Y), new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y), color, flash);
+        return new Quad
+        {
+            p0 = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m)),
+            p1 = ToWindow(Vector2.Transform(new Vector2(max.X, max.Y), m)),
+            p2 = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)),
+            p3 = ToWindow(Vector2.Transform(new Vector2(min.X, min.Y), m)),
+            uvMin = new Vector2(px.x / tex.X, px.y / tex.Y),
+            uvMax = new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y),
+        };
+    }
+
+    /// <summary>A finished quad in window pixels.</summary>
+    internal void DrawQuad(int texture, in Quad q)
+    {
+        backend!.DrawQuad(texture, q);
+        QuadsLastFrame++;
     }
 
     /// <summary>A nine-slice sprite stretched to a size: corners keep their size, edges and middle stretch.</summary>

@@ -3,11 +3,21 @@ namespace BarnGuard.Host;
 /// <summary>Something drawn: sorted by sorting layer, then order, then depth (further z first).</summary>
 public abstract class Renderer : Behaviour
 {
-    public string sortingLayerName = SortingLayers.Default;
+    string layerName = SortingLayers.Default;
+    int layerId = SortingLayers.IndexOf(SortingLayers.Default);
     public int sortingOrder;
     [NonSerialized] internal int drawSlot = -1;
+    /// <summary>When it joined the draw list: the last tie-break, so equals draw in the order they were enabled.</summary>
+    [NonSerialized] internal uint drawSeq;
 
-    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+    public string sortingLayerName
+    {
+        get => layerName;
+        set { layerName = value; layerId = SortingLayers.IndexOf(value); }
+    }
+
+    /// <summary>The sorting layer's place, back to front; looked up when the name is set, not every frame.</summary>
+    public int sortingLayerID => layerId;
 
     protected override void OnEnable() => RenderWorld.Current.Add(this);
     protected override void OnDisable() => RenderWorld.Current.Remove(this);

@@ -37,15 +37,41 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         }
     }
 
+    // The last quad drawn, with what it was made from: most sprites stand still or only change colour between frames.
+    [NonSerialized] Quad kept;
+    [NonSerialized] Sprite? keptSprite;
+    [NonSerialized] int keptPose, keptView, keptLook;
+    [NonSerialized] Vector2 keptSize;
+
     internal override void Draw(RenderWorld world)
     {
         var s = sprite;
         if (s == null || color.a <= 0) return;
+        bool sliced = drawMode == SpriteDrawMode.Sliced;
+        if (sliced && s.border != Vector4.Zero)
+        {
+            world.DrawSliced(s, Pose(), size, color, flash);
+            return;
+        }
+        var drawSize = sliced ? size : s.size;
+        int pose = transform.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
+        if (pose != keptPose || world.ViewStamp != keptView || look != keptLook || drawSize != keptSize || !ReferenceEquals(s, keptSprite))
+        {
+            kept = world.SpriteQuad(s, Pose(), drawSize);
+            keptPose = pose;
+            keptView = world.ViewStamp;
+            keptLook = look;
+            keptSize = drawSize;
+            keptSprite = s;
+        }
+        kept.color = color;
+        kept.flash = flash;
+        world.DrawQuad(s.texture, kept);
+    }
+
+    Matrix3x2 Pose()
+    {
         var m = transform.localToWorld;
-        if (flipX || flipY) m = Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * m;
-        if (drawMode == SpriteDrawMode.Sliced && s.border != Vector4.Zero)
-            world.DrawSliced(s, m, size, color, flash);
-        else
-            world.DrawSprite(s, m, drawMode == SpriteDrawMode.Sliced ? size : s.size, color, flash);
+        return flipX || flipY ? Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * m : m;
     }
 }

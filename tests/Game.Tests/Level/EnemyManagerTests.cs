@@ -159,4 +159,38 @@ public class EnemyManagerTests : IDisposable
         Assert.False(m.GetEnemiesExist());
         Assert.Equal(0, m.GetEnemyCountInQueue());
     }
+
+    // A measuring run's spawner: it fills the crowd a batch each half second, puts back every raider that falls,
+    // and the wave it plays never runs out, even when every raider in play falls at once.
+    [Theory]
+    [InlineData(25, 7)]
+    [InlineData(10, 10)]
+    [InlineData(3, 1)]
+    public void Held_in_play_the_crowd_is_refilled_in_batches_and_the_wave_never_ends(int hold, int killed)
+    {
+        var m = Spawner(R(1, 20, (walker, 0.5f), (runner, 0.5f)));
+        m.holdInPlay = hold;
+        m.GenerateEnemies(1);
+        Assert.Equal(hold, m.GetEnemyCountInQueue());
+        m.StartSpawning();
+        int InPlay() => m.GetComponentsInChildren<Enemy>(false).Length;
+
+        var seen = new List<int>();
+        for (int round = 0; round * EnemyManager.HoldBatch < hold + EnemyManager.HoldBatch; round++)
+        {
+            game.Engine.RunFrames((int)(EnemyManager.HoldEvery * 60));
+            seen.Add(InPlay());
+        }
+        // ten more each half second until the crowd is whole, never more than asked
+        for (int i = 0; i < seen.Count; i++) Assert.Equal(Math.Min(hold, (i + 1) * EnemyManager.HoldBatch), seen[i]);
+        Assert.Equal(hold, m.InPlayCount);
+
+        foreach (var e in m.GetComponentsInChildren<Enemy>(false).Take(killed)) e.Die();
+        Assert.Equal(hold - killed, InPlay());
+        Assert.True(m.GetEnemiesExist(), "the wave looks over");
+        game.Engine.RunFrames((int)(EnemyManager.HoldEvery * 60) * 2);
+        Assert.Equal(hold, m.InPlayCount);
+        Assert.True(m.GetEnemyCountInQueue() >= 1);
+        Assert.Equal(m.InPlayCount + m.GetEnemyCountInQueue(), m.GetEnemyCount()); // the fallen are no longer counted
+    }
 }

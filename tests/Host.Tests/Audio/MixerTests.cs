@@ -145,6 +145,8 @@ public class MixerTests
     [InlineData(0f, 0f)]
     public void A_silent_voice_advances_exactly_like_an_audible_one(float volume, float master)
     {
+        // the reference is heard: mixed into a buffer, a frame's worth of samples at a time, while the other only advances
+        var block = new float[735 * 2]; // 1/60 s at 44100
         var mixer = new Mixer(4, 44100) { MasterVolume = master };
         var finished = new List<Voice>();
         mixer.VoiceFinished += finished.Add;
@@ -158,13 +160,14 @@ public class MixerTests
         for (int frame = 0; frame < 8; frame++)
         {
             mixer.Advance(1 / 60.0);
-            reference.Advance(1 / 60.0);
+            reference.Mix(block);
             Assert.Equal(loopingRef.Time, looping.Time, 12);
             Assert.Equal(onceRef.Time, once.Time, 12);
             Assert.Equal(onceRef.IsPlaying, once.IsPlaying);
         }
         Assert.False(once.IsPlaying);
         Assert.Equal([once], finished);
+        Assert.Equal(reference.FramesMixed, mixer.FramesMixed);
     }
 
     [Fact]

@@ -36,6 +36,42 @@ public class TransformTests : EngineTest
         Near(new Vector3(10, 0, 1), parent.transform.InverseTransformPoint(child.transform.position));
     }
 
+    // The turn is kept between moves: each change below, made after the pose was read, must show in the next read,
+    // on the object itself and on a copy of it.
+    [Theory]
+    [InlineData("angle")]
+    [InlineData("rotation")]
+    [InlineData("position")]
+    [InlineData("reparent")]
+    [InlineData("copy")]
+    public void The_world_pose_follows_a_turn_made_after_it_was_read(string change)
+    {
+        var holder = new GameObject("holder");
+        holder.transform.localAngle = 90;
+        var go = new GameObject("turning");
+        go.transform.localAngle = 30;
+        go.transform.localPosition = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 0, 0), go.transform.TransformPoint(Vector3.Zero));
+        Near(new Vector3(10 + MathF.Sqrt(3) / 2 * 10, 5, 0), go.transform.TransformPoint(new Vector3(10, 0, 0)));
+
+        var t = go.transform;
+        Vector3 expected;
+        switch (change)
+        {
+            case "angle": t.localAngle = 90; expected = new Vector3(10, 10, 0); break;
+            case "rotation": t.localRotation = MathUtil.FromZAngle(180); expected = new Vector3(0, 0, 0); break;
+            case "position": t.localPosition = new Vector3(0, 5, 0); expected = new Vector3(MathF.Sqrt(3) / 2 * 10, 10, 0); break;
+            case "reparent":
+                // it keeps its world pose under the turned holder, which then turns back: a quarter turn clockwise
+                t.SetParent(holder.transform, true);
+                holder.transform.localAngle = 0;
+                expected = new Vector3(5, -(10 + MathF.Sqrt(3) / 2 * 10), 0);
+                break;
+            default: t.localAngle = 90; t = EngineObject.Instantiate(go).transform; expected = new Vector3(10, 10, 0); break;
+        }
+        Near(expected, t.TransformPoint(new Vector3(10, 0, 0)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -22,14 +22,15 @@ public class BroadPhaseTests : PhysicsTest
         return new Vector3(sx, sy, 1);
     }
 
-    // What the world should report: every eligible pair, tested shape against shape.
+    // What the world should report: every eligible pair, tested shape against shape, each body and shape found afresh
+    // (the world keeps both from step to step).
     HashSet<(int, int)> BruteForce(List<Collider2D> all, Dictionary<Collider2D, int> index)
     {
         var live = new List<(Collider2D c, Rigidbody2D? body)>();
         foreach (var c in all)
         {
             if (!c.isActiveAndEnabled) continue;
-            var body = c.attachedRigidbody;
+            var body = c.FindBody();
             if (body != null && !(body.simulated && body.isActiveAndEnabled)) continue;
             live.Add((c, body));
         }
@@ -41,7 +42,7 @@ public class BroadPhaseTests : PhysicsTest
                 var (b, bb) = live[j];
                 if (ReferenceEquals(ba, bb)) continue;
                 if (Physics2D.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) continue;
-                if (!Shape2D.Overlap(a.WorldShape(), b.WorldShape())) continue;
+                if (!Shape2D.Overlap(a.ComputeShape(), b.ComputeShape())) continue;
                 int x = index[a], y = index[b];
                 pairs.Add((Math.Min(x, y), Math.Max(x, y)));
             }
@@ -158,5 +159,80 @@ public class BroadPhaseTests : PhysicsTest
         int enters = EngineObject.FindObjectsOfType<Counter>().Sum(c => c.enters);
         Assert.True(enters > 1000, $"only {enters} enters: the scene does not exercise contacts");
         Assert.Equal(0, spent);
+    }
+
+    public enum Change { MoveParent, Grow, Shift, Shrink, ReparentUnderBody, ReparentAway, AddBodyAbove, RemoveBodyAbove, TurnParent }
+
+    // A kinematic ball at the origin and a static box, under a plain parent, kept just clear of it (or just touching);
+    // one change between steps must start (or end) the contact: the world's kept shapes and bodies must follow.
+    [Theory]
+    [InlineData(Change.MoveParent, true)]
+    [InlineData(Change.Grow, true)]
+    [InlineData(Change.Shift, true)]
+    [InlineData(Change.TurnParent, true)]
+    [InlineData(Change.Shrink, false)]
+    [InlineData(Change.ReparentUnderBody, false)]
+    [InlineData(Change.ReparentAway, false)]
+    [InlineData(Change.AddBodyAbove, false)]
+    [InlineData(Change.RemoveBodyAbove, false)]
+    public void A_change_between_steps_is_seen_by_the_next_step(Change change, bool touchingAfter)
+    {
+        var ball = Circle("ball", 0, 0, 5, Body.Kinematic);
+        var holder = Place("holder", 0, 0);
+        bool touchingBefore = !touchingAfter;
+        float x = touchingBefore ? 12 : 30; // the box's half width is 10: its left edge at 2 (touching) or 20 (clear)
+        if (change == Change.TurnParent) x = 40;
+        if (change == Change.RemoveBodyAbove)
+        {
+            // the holder rides on the ball with a body of its own; without it the box is part of the ball's body,
+            // and two parts of one body never touch
+            holder.transform.SetParent(ball.transform, false);
+            AddBody(holder, Body.Kinematic);
+        }
+        var box = Box("box", x, 0, 20, 4, parent: holder.transform);
+        var journal = box.AddComponent<Contacts>();
+        journal.sink = log;
+        journal.label = "box";
+        World.Step(Clock.FixedStep);
+        Assert.Equal(touchingBefore ? new[] { "box+ball" } : Array.Empty<string>(), log.ToArray());
+        log.Clear();
+
+        var boxCollider = box.GetComponent<BoxCollider2D>()!;
+        switch (change)
+        {
+            case Change.MoveParent: holder.transform.localPosition = new Vector3(-18, 0, 0); break;
+            case Change.Grow: boxCollider.size = new Vector2(60, 4); break;
+            case Change.Shift: boxCollider.offset = new Vector2(-18, 0); break;
+            case Change.Shrink: boxCollider.size = new Vector2(4, 4); break;
+            case Change.TurnParent: holder.transform.localAngle = 90; holder.transform.localPosition = new Vector3(0, -40, 0); break;
+            case Change.ReparentUnderBody: box.transform.SetParent(ball.transform, true); break;
+            case Change.ReparentAway:
+                // under a far parent, keeping its local place: the world pose jumps with the parent
+                var far = Place("far", 500, 0);
+                box.transform.SetParent(far.transform, false);
+                break;
+            case Change.AddBodyAbove: AddBody(holder, Body.Kinematic)!.simulated = false; break;
+            case Change.RemoveBodyAbove: EngineObject.DestroyImmediate(holder.GetComponent<Rigidbody2D>()!); break;
+        }
+        World.Step(Clock.FixedStep);
+        Assert.Equal(new[] { touchingAfter ? "box+ball" : "box-ball" }, log.ToArray());
+        Assert.Equal(touchingAfter ? 1 : 0, World.ContactCount);
+    }
+
+    // Contacts begin in the order of their left edges, whatever order the colliders joined in and whichever cells
+    // the grid found them in: a ground as wide as the screen and shots along it, registered in a shuffled order.
+    [Theory]
+    [InlineData(0, 1, 2, 3)]
+    [InlineData(3, 2, 1, 0)]
+    [InlineData(2, 0, 3, 1)]
+    public void Contacts_begin_in_the_order_of_their_left_edges(int a, int b, int c, int d)
+    {
+        var ground = Box("ground", 0, 0, 1280, 20);
+        var journal = ground.AddComponent<Contacts>();
+        journal.sink = log;
+        journal.label = "ground";
+        foreach (int k in new[] { a, b, c, d }) Circle($"shot{k}", -600 + k * 390, 5, 4, Body.Kinematic);
+        World.Step(Clock.FixedStep);
+        Assert.Equal(new[] { "ground+shot0", "ground+shot1", "ground+shot2", "ground+shot3" }, log.ToArray());
     }
 }

@@ -159,4 +159,38 @@ public class ShapeTests : PhysicsTest
         Assert.InRange(low, n * 0.45, n * 0.55);
         AssertNear(new Vector3(100, 50, 3), sum / n, 2.5f);
     }
+
+    // Two parallelograms meet when an edge of one crosses an edge of the other or one holds a corner of the other:
+    // a reference that shares nothing with the separating-axis test, over turned, sheared and touching boxes.
+    [Fact]
+    public void Turned_and_sheared_boxes_meet_exactly_when_their_outlines_cross_or_one_holds_the_other()
+    {
+        var rng = new Random(5);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        Vector2 V(float r) => new(R(-r, r), R(-r, r));
+        static Vector2[] Corners(in Shape2D s) => new[] { s.p0, s.p0 + s.u, s.p0 + s.u + s.v, s.p0 + s.v };
+        static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+        static bool Cross2(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        {
+            float d1 = Cross(b - a, c - a), d2 = Cross(b - a, d - a), d3 = Cross(d - c, a - c), d4 = Cross(d - c, b - c);
+            return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
+        }
+        int met = 0, apart = 0;
+        for (int k = 0; k < 4000; k++)
+        {
+            var a = Shape2D.Box(V(20), V(15), V(15));
+            var b = Shape2D.Box(V(20), V(15), V(15));
+            var ca = Corners(a);
+            var cb = Corners(b);
+            bool crosses = false;
+            for (int i = 0; i < 4 && !crosses; i++)
+                for (int j = 0; j < 4 && !crosses; j++)
+                    crosses = Cross2(ca[i], ca[(i + 1) % 4], cb[j], cb[(j + 1) % 4]);
+            bool expected = crosses || ca.Any(b.Contains) || cb.Any(a.Contains);
+            Assert.True(expected == Shape2D.Overlap(a, b), $"pair {k}: {string.Join(" ", ca)} and {string.Join(" ", cb)} should {(expected ? "" : "not ")}meet");
+            Assert.Equal(expected, Shape2D.Overlap(b, a));
+            if (expected) met++; else apart++;
+        }
+        Assert.True(met > 500 && apart > 500, $"{met} met and {apart} apart: the cases do not cover both answers");
+    }
 }

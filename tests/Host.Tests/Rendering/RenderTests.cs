@@ -41,6 +41,130 @@ public class RenderTests : EngineTest
         Assert.Equal(new[] { new Color(0, 1, 1), new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 1, 0), new Color(1, 0, 0) }, order);
     }
 
+    // Identifies each renderer's quad by its colour: red is the renderer's number.
+    static Color Tag(int i) => new(i / 255f, 0, 0);
+
+    [Fact]
+    public void The_order_kept_between_frames_is_the_order_a_full_sort_gives_while_renderers_change()
+    {
+        var rng = new Random(11);
+        string[] layers = { SortingLayers.Background, SortingLayers.Actors, SortingLayers.UI };
+        var holders = Enumerable.Range(0, 3).Select(i => new GameObject($"holder{i}")).ToArray();
+        var all = new List<SpriteRenderer>();
+        var enabledAt = new Dictionary<SpriteRenderer, int>();
+        int enablings = 0;
+        // more than a frame's worth of newcomers at first (the whole list sorted), then a few changes a frame (repaired)
+        for (int i = 0; i < 120; i++)
+        {
+            var r = Put($"r{i}", layers[rng.Next(3)], rng.Next(-2, 3), rng.Next(-2, 3), Tag(i));
+            all.Add(r);
+            enabledAt[r] = enablings++;
+        }
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                var r = all[rng.Next(all.Count)];
+                switch (rng.Next(5))
+                {
+                    case 0: r.sortingOrder = rng.Next(-2, 3); break;
+                    case 1: r.transform.localPosition = new Vector3(0, 0, rng.Next(-2, 3)); break;
+                    case 2: r.sortingLayerName = layers[rng.Next(3)]; break;
+                    case 3:
+                        r.enabled = !r.enabled;
+                        if (r.enabled) enabledAt[r] = enablings++; // back in: the newest of its equals
+                        break;
+                    case 4:
+                        // its depth moves with a holder's, the renderer itself untouched
+                        if (rng.Next(2) == 0) r.transform.SetParent(rng.Next(3) == 0 ? null : holders[rng.Next(3)].transform, false);
+                        else holders[rng.Next(3)].transform.localPosition = new Vector3(0, 0, rng.Next(-2, 3));
+                        break;
+                }
+            }
+            RenderWorld.Current.Render();
+            var expected = all.Where(r => r.enabled)
+                .OrderBy(r => r.sortingLayerID).ThenBy(r => r.sortingOrder).ThenByDescending(r => r.transform.position.Z).ThenBy(r => enabledAt[r])
+                .Select(r => r.color).ToArray();
+            Assert.Equal(expected, backend.Quads.Select(q => q.color).ToArray());
+        }
+    }
+
+    // Headless runs play frames but never draw: renderers switched on and off for an hour must not grow the draw list.
+    [Fact]
+    public void Renderers_switched_on_and_off_without_frames_drawn_keep_the_list_its_size()
+    {
+        var crowd = Enumerable.Range(0, 40).Select(i => Put($"r{i}", SortingLayers.Actors, 0, 0)).ToList();
+        void Churn(int rounds)
+        {
+            for (int k = 0; k < rounds; k++)
+            {
+                foreach (var r in crowd) { r.enabled = false; r.enabled = true; }
+                engine.Frame();
+            }
+        }
+        Churn(100); // the list reaches its size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(3_000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, RenderWorld.Current.RendererCount);
+        RenderWorld.Current.Render();
+        Assert.Equal(40, backend.Quads.Count());
+    }
+
+    public enum Look { Moved, ParentMoved, Flipped, SpriteSwapped, CameraMoved, Resized, Recoloured }
+
+    // A renderer drawn once, changed, and drawn again must give the quad a renderer set up that way from the start gives.
+    [Theory]
+    [InlineData(Look.Moved)]
+    [InlineData(Look.ParentMoved)]
+    [InlineData(Look.Flipped)]
+    [InlineData(Look.SpriteSwapped)]
+    [InlineData(Look.CameraMoved)]
+    [InlineData(Look.Resized)]
+    [InlineData(Look.Recoloured)]
+    public void A_kept_quad_follows_every_change_that_moves_it(Look change)
+    {
+        var other = new Sprite("tall", sprite.texture, new RectInt(8, 0, 16, 64), new Vector2(16, 64), pivot: new Vector2(0.5f, 0));
+        var parent = new GameObject("parent");
+        SpriteRenderer Make()
+        {
+            var r = Put("s", SortingLayers.Actors, 0, 0);
+            r.transform.SetParent(parent.transform, false);
+            r.transform.localPosition = new Vector3(10, 20, 0);
+            return r;
+        }
+        void Apply(SpriteRenderer r)
+        {
+            switch (change)
+            {
+                case Look.Moved: r.transform.localPosition = new Vector3(-30, 5, 0); break;
+                case Look.Flipped: r.flipX = true; break;
+                case Look.SpriteSwapped: r.sprite = other; break;
+                case Look.Recoloured: r.color = new Color(0.2f, 0.4f, 0.6f, 0.5f); r.flash = 1; break;
+                case Look.Resized: r.drawMode = SpriteDrawMode.Sliced; r.size = new Vector2(90, 30); r.sprite = other; break;
+            }
+        }
+        void ApplyToWorld()
+        {
+            if (change == Look.ParentMoved) { parent.transform.localPosition = new Vector3(50, -40, 0); parent.transform.localAngle = 30; }
+            if (change == Look.CameraMoved) Camera.main!.transform.position = new Vector3(100, 50, -10);
+        }
+
+        var kept = Make();
+        RenderWorld.Current.Render();
+        var before = backend.Quads.Single();
+        Apply(kept);
+        ApplyToWorld();
+        RenderWorld.Current.Render();
+        var after = backend.Quads.Single();
+        Assert.NotEqual(before, after);
+
+        kept.enabled = false;
+        Apply(Make());
+        RenderWorld.Current.Render();
+        Assert.Equal(backend.Quads.Single(), after);
+    }
+
     [Fact]
     public void World_units_map_to_the_letterboxed_view_and_flips_mirror_the_quad()
     {
