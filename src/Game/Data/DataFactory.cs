@@ -116,7 +116,21 @@ public sealed class DataFactory : Component
 /// <summary>The templates and pictures the game spawns and shows, held by the persistent services object.</summary>
 public sealed class PrefabFactory : Component
 {
+    /// <summary>The maps' background templates by map, each built the first time its map is played.</summary>
     public List<GameObject?> listBackground = new();
+    /// <summary>Builds a map's background template (null for a map without one); set at boot.</summary>
+    public Func<int, GameObject?>? buildBackground;
+
+    /// <summary>
+    /// A map's background template, built on first use and then kept: a raider kind's template is costly, and most
+    /// sessions play one or two maps, so boot does not wait on all four.
+    /// </summary>
+    public GameObject? Background(int map)
+    {
+        if (map < 0) return null;
+        while (listBackground.Count <= map) listBackground.Add(null);
+        return listBackground[map] ??= buildBackground?.Invoke(map);
+    }
     public GameObject? lootGiver;
     public GameObject? lootObject;
     public GameObject? powerUpDrop;

@@ -12,13 +12,16 @@ public sealed class GridInitialize : Behaviour
         SoundManager.Initialize();
         GlobalData.Initialize();
         MapTable.Initialize();
-        // the backdrops' raiders need the content records, so they are built once the services are up
-        if (Grid.prefabFactory is { listBackground.Count: 0 } prefabs)
+        // the backdrops' raiders need the content records, so they are built once the services are up, each when
+        // its map is first played; their tables are read now, so a broken one is said at boot
+        if (Grid.prefabFactory is { buildBackground: null } prefabs)
         {
             PowerTemplates.Register(prefabs);
             AssistTemplates.Register(prefabs);
-            foreach (var map in Content.Scenes.MapLevels.All)
-                prefabs.listBackground.Add(map == null ? null : Engine.Current.BuildTemplate(() => Content.Scenes.MapLevels.BackgroundTemplate(map)!));
+            Content.Scenes.MapLevels.CheckTables();
+            prefabs.buildBackground = map => Content.Scenes.MapLevels.For((MapTable.MAP_ID)map) is { } level
+                ? Engine.Current.BuildTemplate(() => Content.Scenes.MapLevels.BackgroundTemplate(level)!)
+                : null;
         }
     }
 }

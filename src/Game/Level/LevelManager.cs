@@ -119,14 +119,13 @@ public partial class LevelManager
     void BuildBackground()
     {
         if (background != null && background) EngineObject.Destroy(background);
-        var list = Grid.prefabFactory?.listBackground;
         int index = (int)GlobalData.GetSelectedMapId();
-        if (list == null || index < 0 || index >= list.Count || list[index] == null)
+        if (Grid.prefabFactory?.Background(index) is not { } template)
         {
             Debug.LogError("LevelManager: no background template for map " + index);
             return;
         }
-        background = EngineObject.Instantiate(list[index]!, transform);
+        background = EngineObject.Instantiate(template, transform);
         background.SetActive(true);
         backgroundInfo = background.GetComponent<Background>();
         if (backgroundInfo == null) return;

@@ -38,11 +38,19 @@ public static class MapLevels
     static EnemyBase Boss(BossTable.WaveRow row) =>
         BossTemplates.Build(row.boss, Bosses().Of(row.boss), row.hpTreshold).GetComponent<EnemyBase>()!;
 
+    /// <summary>Reads and checks every map's waves and the boss table.</summary>
+    public static void CheckTables()
+    {
+        foreach (var level in All)
+            if (level != null) SpawnTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", level.SpawnFile), level.SpawnFile);
+        Bosses();
+    }
+
     public static Level? For(MapTable.MAP_ID map) => (int)map >= 0 && (int)map < All.Length ? All[(int)map] : null;
 
     /// <summary>
-    /// The map's background template with its waves and its wave rewards; the prefab factory keeps one per map
-    /// from boot, in map order (a map without content keeps a null, which the level reports).
+    /// The map's background template with its waves and its wave rewards; the prefab factory builds it when the map
+    /// is first played and keeps it (a map without content has none, which the level reports).
     /// </summary>
     public static GameObject? BackgroundTemplate(Level? level)
     {
