@@ -375,18 +375,23 @@ public class MixerTests
             mixer.Mix(block);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        long Measure()
         {
-            owners[i % 32].PlayOneShot(shot);
-            mixer.PlayOneShot(shot, 0.5f);
-            owners[i % 32].Volume = (i % 10) / 10f;
-            mixer.Mix(block);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++)
+            {
+                owners[i % 32].PlayOneShot(shot);
+                mixer.PlayOneShot(shot, 0.5f);
+                owners[i % 32].Volume = (i % 10) / 10f;
+                mixer.Mix(block);
+            }
+            mixer.Advance(1.0);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        mixer.Advance(1.0);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the first pass may still compile (the runtime's own allocations land on this thread); the second is play
+        Measure();
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Measure());
         Assert.True(finishedCount > 1000);
     }
 }
