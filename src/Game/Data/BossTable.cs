@@ -51,17 +51,17 @@ public sealed class BossTable
     /// <param name="attackExists">whether a boss kind's pattern has an attack entry of this name</param>
     public void Check(string file, Func<Kind, string, bool>? attackExists = null)
     {
-        foreach (var (key, spec) in kinds)
+        foreach (var (key, boss) in kinds)
         {
             string at = $"$.kinds.{key}";
             ContentLoader.Require(Enum.TryParse<Kind>(key, false, out var kind) && Enum.IsDefined(kind), file, at, "must name a raider kind");
-            ContentLoader.Require(spec.speedModifier > 0, file, at + ".speedModifier", "must be above 0");
-            ContentLoader.Require(spec.phases.Count > 0 && spec.phases[0].hpTreshold == 1, file, at + ".phases", "must start with a phase at hpTreshold 1");
-            for (int i = 0; i < spec.phases.Count; i++)
+            ContentLoader.Require(boss.speedModifier > 0, file, at + ".speedModifier", "must be above 0");
+            ContentLoader.Require(boss.phases.Count > 0 && boss.phases[0].hpTreshold == 1, file, at + ".phases", "must start with a phase at hpTreshold 1");
+            for (int i = 0; i < boss.phases.Count; i++)
             {
-                var p = spec.phases[i];
+                var p = boss.phases[i];
                 string pat = $"{at}.phases[{i}]";
-                ContentLoader.Require(p.hpTreshold > 0 && p.hpTreshold <= 1 && (i == 0 || p.hpTreshold < spec.phases[i - 1].hpTreshold),
+                ContentLoader.Require(p.hpTreshold > 0 && p.hpTreshold <= 1 && (i == 0 || p.hpTreshold < boss.phases[i - 1].hpTreshold),
                     file, pat + ".hpTreshold", "must be in (0, 1] and below the phase before");
                 foreach (var (field, v) in new[] { ("attackChance", p.attackChance), ("changePositionChance", p.changePositionChance), ("tauntChance", p.tauntChance) })
                     ContentLoader.Require(v >= 0 && v <= 1, file, $"{pat}.{field}", "must be in [0, 1]");

@@ -115,6 +115,35 @@ public static class GnomeMotion
             .Triggers("RIDE", "FLY", "JUMP", "PARACHUTE", "RUN", "BUILD", "DROPOFF", "MAN_CANNON", "FALL", "THROW", "ELECTROCUTE")
             .Bool("MOUNTED").Bool("FLYING").Bool("CARRY");
 
+    /// <summary>
+    /// A raider that walks, on the raider's triggers: it runs, jumps off the platform, floats under its canopy,
+    /// falls, and when shocked shivers, then falls. Kinds with more moves add their states to the builder.
+    /// </summary>
+    public static ControllerBuilder Walker(string name, AnimationClip run, AnimationClip jump, AnimationClip parachute,
+        AnimationClip fall, AnimationClip shock) =>
+        RaiderVocabulary(name)
+            .State("RUN", tag: "RUN", clip: run).Default()
+            .State("JUMP", tag: "JUMP", clip: jump)
+            .State("PARACHUTE", tag: "PARACHUTE", clip: parachute)
+            .State("FALL", tag: "FALL", clip: fall)
+            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
+            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
+            .FromAny().To("FALL").When("FALL")
+            .FromAny().To("JUMP").When("JUMP")
+            .FromAny().To("PARACHUTE").When("PARACHUTE")
+            .FromAny().To("RUN").When("RUN")
+            .From("ELECTROCUTE").To("FALL").AtEnd();
+
+    /// <summary>A raider that flies: it flies, falls, and when shocked shivers, then falls; other triggers leave it be.</summary>
+    public static ControllerBuilder Flyer(string name, AnimationClip fly, AnimationClip fall, AnimationClip shock) =>
+        RaiderVocabulary(name)
+            .State("FLY", tag: "FLY", clip: fly).Default()
+            .State("FALL", tag: "FALL", clip: fall)
+            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
+            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
+            .FromAny().To("FALL").When("FALL")
+            .From("ELECTROCUTE").To("FALL").AtEnd();
+
     /// <summary>The moves every gnome shares: the run cycle, the jump, the swing under a parachute, the flailing fall.</summary>
     static (AnimationClip run, AnimationClip jump, AnimationClip parachute, AnimationClip fall) Moves(RigSpec rig)
     {

@@ -42,9 +42,21 @@ public static class MapLevels
     public static void CheckTables()
     {
         foreach (var level in All)
-            if (level != null) SpawnTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", level.SpawnFile), level.SpawnFile);
+            if (level != null) Waves(level);
         Bosses();
     }
+
+    /// <summary>A map's waves, read and checked once (at boot) and kept for when its backdrop is built.</summary>
+    static SpawnTable Waves(Level level)
+    {
+        string folder = GameBoot.Current.AssetsFolder;
+        if (waves.TryGetValue(level.SpawnFile, out var kept) && kept.folder == folder) return kept.table;
+        var table = SpawnTable.Load(Path.Combine(folder, "Data", level.SpawnFile), level.SpawnFile);
+        waves[level.SpawnFile] = (folder, table);
+        return table;
+    }
+
+    static readonly Dictionary<string, (string folder, SpawnTable table)> waves = new();
 
     public static Level? For(MapTable.MAP_ID map) => (int)map >= 0 && (int)map < All.Length ? All[(int)map] : null;
 
@@ -55,7 +67,7 @@ public static class MapLevels
     public static GameObject? BackgroundTemplate(Level? level)
     {
         if (level == null) return null;
-        var table = SpawnTable.Load(Path.Combine(GameBoot.Current.AssetsFolder, "Data", level.SpawnFile), level.SpawnFile);
+        var table = Waves(level);
         var kinds = new Dictionary<GlobalData.Gnomepedia.EnemyType, EnemyBase>();
         EnemyBase Raider(GlobalData.Gnomepedia.EnemyType kind) =>
             kinds.TryGetValue(kind, out var e) ? e : kinds[kind] = RaiderTemplates.Build(kind).GetComponent<EnemyBase>()!;

@@ -95,24 +95,11 @@ public static class DesertCreatures
             .Event(0.3f, nameof(Enemy.ThrowAtPlayer)).Build();
         var throwEnd = rig.Clip("throw_end", 0.1f, false, (0, "rest"), (0.1f, "rest")).Build();
 
-        var b = GnomeMotion.RaiderVocabulary(rig.name)
-            .State("RUN", tag: "RUN", clip: walk).Default()
-            .State("JUMP", tag: "JUMP", clip: jump)
-            .State("PARACHUTE", tag: "PARACHUTE", clip: drift)
-            .State("FALL", tag: "FALL", clip: fall)
-            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock);
-        string[] throwsFrom = { "RUN", "PARACHUTE" };
-        foreach (var from in throwsFrom)
+        var b = GnomeMotion.Walker(rig.name, walk, jump, drift, fall, shock);
+        foreach (var from in new[] { "RUN", "PARACHUTE" })
             b.State("THROW_" + from, tag: "THROW", clip: Throw("throw_" + from.ToLowerInvariant()))
-             .State("THROW_END_" + from, tag: "THROW_END", clip: throwEnd);
-        b.FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
-         .FromAny().To("FALL").When("FALL")
-         .FromAny().To("JUMP").When("JUMP")
-         .FromAny().To("PARACHUTE").When("PARACHUTE")
-         .FromAny().To("RUN").When("RUN")
-         .From("ELECTROCUTE").To("FALL").AtEnd();
-        foreach (var from in throwsFrom)
-            b.From(from).To("THROW_" + from).When("THROW")
+             .State("THROW_END_" + from, tag: "THROW_END", clip: throwEnd)
+             .From(from).To("THROW_" + from).When("THROW")
              .From("THROW_" + from).To("THROW_END_" + from).AtEnd()
              .From("THROW_END_" + from).To(from).AtEnd();
         return b.Build();
@@ -129,13 +116,7 @@ public static class DesertCreatures
             .Rotate("body/wing_front", (0, 45), (0.1f, 5), (0.2f, 45))
             .Rotate("body/wing_back", (0, 55), (0.1f, 15), (0.2f, 55))
             .Build();
-        var b = GnomeMotion.RaiderVocabulary(rig.name)
-            .State("FLY", tag: "FLY", clip: fly).Default()
-            .State("FALL", tag: "FALL", clip: fall)
-            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: Shock(rig, "fall"))
-            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
-            .FromAny().To("FALL").When("FALL")
-            .From("ELECTROCUTE").To("FALL").AtEnd();
+        var b = GnomeMotion.Flyer(rig.name, fly, fall, Shock(rig, "fall"));
         if (throwEvent != null)
         {
             var throwFly = rig.Clip("throw_fly", 0.4f, false, (0, "fly_1"), (0.15f, "throw_1"), (0.25f, "throw_2"), (0.4f, "fly_1"))

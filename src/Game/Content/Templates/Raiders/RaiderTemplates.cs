@@ -129,19 +129,7 @@ public static class RaiderTemplates
         var shock = rig.Clip("electrocute", 0.6f, false, (0, "run_3"), (0.6f, "run_3"))
             .Scale("body", (0, 1.1f, 0.9f), (0.1f, 0.9f, 1.1f), (0.2f, 1.1f, 0.9f), (0.3f, 0.9f, 1.1f), (0.6f, 1, 1))
             .Build();
-        return GnomeMotion.RaiderVocabulary(rig.name)
-            .State("RUN", tag: "RUN", clip: run).Default()
-            .State("JUMP", tag: "JUMP", clip: jump)
-            .State("PARACHUTE", tag: "PARACHUTE", clip: drift)
-            .State("FALL", tag: "FALL", clip: fall)
-            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
-            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
-            .FromAny().To("FALL").When("FALL")
-            .FromAny().To("JUMP").When("JUMP")
-            .FromAny().To("PARACHUTE").When("PARACHUTE")
-            .FromAny().To("RUN").When("RUN")
-            .From("ELECTROCUTE").To("FALL").AtEnd()
-            .Build();
+        return GnomeMotion.Walker(rig.name, run, jump, drift, fall, shock).Build();
     }
 
     internal static GameObject Flyer<T>(GlobalData.Gnomepedia.EnemyType kind) where T : Enemy, new()
@@ -189,14 +177,7 @@ public static class RaiderTemplates
             .Rotate("body/wing_back", (0, -95), (0.1f, -70), (0.2f, -95))
             .Build();
         var shock = rig.Clip("electrocute", 0.6f, false, (0, "fall"), (0.6f, "fall")).Build();
-        return GnomeMotion.RaiderVocabulary(rig.name)
-            .State("FLY", tag: "FLY", clip: fly).Default()
-            .State("FALL", tag: "FALL", clip: fall)
-            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
-            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
-            .FromAny().To("FALL").When("FALL")
-            .From("ELECTROCUTE").To("FALL").AtEnd()
-            .Build();
+        return GnomeMotion.Flyer(rig.name, fly, fall, shock).Build();
     }
 
     /// <summary>The parts every raider has: record, body, trigger on the enemy-hit layer, hit part, time scale, effects.</summary>

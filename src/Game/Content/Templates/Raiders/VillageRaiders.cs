@@ -102,18 +102,6 @@ public static class VillageRaiders
         var shock = Folded(rig.Clip("electrocute", 0.6f, false, (0, "fall"), (0.6f, "fall")), 0.6f)
             .Scale("body", (0, 1.1f, 0.9f), (0.1f, 0.9f, 1.1f), (0.2f, 1.1f, 0.9f), (0.3f, 0.9f, 1.1f), (0.6f, 1, 1))
             .Build();
-        return GnomeMotion.RaiderVocabulary(rig.name)
-            .State("RUN", tag: "RUN", clip: run).Default()
-            .State("JUMP", tag: "JUMP", clip: jump)
-            .State("PARACHUTE", tag: "PARACHUTE", clip: glide)
-            .State("FALL", tag: "FALL", clip: fall)
-            .State("ELECTROCUTE", tag: "ELECTROCUTE", clip: shock)
-            .FromAny().To("ELECTROCUTE").When("ELECTROCUTE")
-            .FromAny().To("FALL").When("FALL")
-            .FromAny().To("JUMP").When("JUMP")
-            .FromAny().To("PARACHUTE").When("PARACHUTE")
-            .FromAny().To("RUN").When("RUN")
-            .From("ELECTROCUTE").To("FALL").AtEnd()
-            .Build();
+        return GnomeMotion.Walker(rig.name, run, jump, glide, fall, shock).Build();
     }
 }
