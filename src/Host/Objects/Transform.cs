@@ -53,19 +53,26 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        // the same value again changes nothing below it, so it leaves the subtree's world poses standing
+        set { if (value == localPos) return; localPos = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { SetLocalRotation(Quaternion.Normalize(value)); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRot) return;
+            SetLocalRotation(q);
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { if (value == localScl) return; localScl = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about z in degrees (the only rotation a 2D object has).</summary>

@@ -219,7 +219,7 @@ public sealed class AutoPilot : Behaviour
             if (cont.Affordable) cont.OnClick_UseGem(); else cont.OnClick_Close();
         }
         if (Grid.rewardBox is { IsVisible: true } box) box.OnClick_Close();
-        foreach (var summary in EngineObject.FindObjectsOfType<UILevelSummaryWindow>())
-            if (summary.buttonSet is { activeInHierarchy: true } && summary.currentState == UILevelSummaryWindow.State.IDLE) summary.Hide();
+        if (LevelManager.Instance?.summaryWindow is { } summary && summary.buttonSet is { activeInHierarchy: true }
+            && summary.currentState == UILevelSummaryWindow.State.IDLE) summary.Hide();
     }
 }
