@@ -12,6 +12,9 @@ internal sealed class AnimatorPose
     readonly EngineObject?[] owners;   // to notice a target that was destroyed
     readonly float[] rest, values;
     readonly Sprite?[] spriteRest, sprites;
+    // the turn each transform target was last given, and the quaternion it made: a part held at an angle costs nothing
+    readonly float[] turnAngles;
+    readonly System.Numerics.Quaternion[] turns;
 
     public AnimatorPose(BindingTable table, Transform root, AnimatorController controller)
     {
@@ -23,6 +26,9 @@ internal sealed class AnimatorPose
         values = new float[table.floatCount];
         spriteRest = new Sprite?[table.spriteCount];
         sprites = new Sprite?[table.spriteCount];
+        turnAngles = new float[wanted.Length];
+        Array.Fill(turnAngles, float.NaN);
+        turns = new System.Numerics.Quaternion[wanted.Length];
 
         for (int i = 0; i < wanted.Length; i++)
         {
@@ -117,7 +123,7 @@ internal sealed class AnimatorPose
             switch (want.kind)
             {
                 case TargetKind.Transform:
-                    ApplyTransform((Transform)target, want, s);
+                    ApplyTransform((Transform)target, want, s, i);
                     break;
                 case TargetKind.Active:
                     var go = (GameObject)target;
@@ -148,7 +154,7 @@ internal sealed class AnimatorPose
         }
     }
 
-    void ApplyTransform(Transform t, TargetSpec want, int[] s)
+    void ApplyTransform(Transform t, TargetSpec want, int[] s, int target)
     {
         if (want.hasPosition)
         {
@@ -161,8 +167,13 @@ internal sealed class AnimatorPose
         }
         if (want.hasRotation)
         {
-            var q = MathUtil.FromZAngle(values[s[BindingTable.RotZ]]);
-            if (q != t.localRotation) t.localRotation = q;
+            float angle = values[s[BindingTable.RotZ]];
+            if (angle != turnAngles[target] || t.localRotation != turns[target])
+            {
+                t.SetLocalAngle(angle);
+                turnAngles[target] = angle;
+                turns[target] = t.localRotation;
+            }
         }
         if (want.hasScale)
         {

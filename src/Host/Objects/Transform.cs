@@ -274,6 +274,22 @@ public sealed class Transform : Component
 
     // ---- cache ----
 
+    /// <summary>
+    /// Turns about z to an angle in degrees, as <see cref="localAngle"/> does, keeping the turn's sine and cosine so
+    /// the pose is not worked back out of the quaternion: what an animator writes every frame.
+    /// </summary>
+    internal void SetLocalAngle(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * (MathUtil.Deg2Rad * 0.5f));
+        var q = new Quaternion(0, 0, s, c);
+        if (q == localRot) return;
+        localRot = q;
+        localSin = 2 * s * c;
+        localCos = c * c - s * s;
+        turnDirty = false;
+        MarkDirty();
+    }
+
     void SetLocalRotation(Quaternion q)
     {
         localRot = q;

@@ -127,6 +127,27 @@ public class AnimationClipTests : AnimationTest
     }
 
     [Fact]
+    public void A_part_held_at_an_angle_is_turned_back_when_the_game_turns_it_and_its_children_follow()
+    {
+        var root = Rig();
+        var arm = root.transform.Find("arm")!.gameObject;
+        var hand = Part(root, "arm/hand");
+        hand.transform.localPosition = new Vector3(10, 0, 0);
+        var clip = new ClipBuilder("hold", 1f, loop: true).Rotate("arm", (0, 90), (1, 90)).Build();
+        Animate(root, new ControllerBuilder("holder").State("HOLD", clip: clip).Build());
+        engine.Frame();
+        Assert.Equal(90, Angle(arm), 3);
+        Assert.Equal(arm.transform.position.Y + 10, hand.transform.position.Y, 3);
+
+        arm.transform.localAngle = -30; // the game turns it between two frames
+        Assert.Equal(-30, Angle(arm), 3);
+        engine.Frame();
+        Assert.Equal(90, Angle(arm), 3);
+        Assert.Equal(arm.transform.position.Y + 10, hand.transform.position.Y, 3);
+        Assert.Equal(arm.transform.position.X, hand.transform.position.X, 3);
+    }
+
+    [Fact]
     public void A_higher_layer_overrides_the_base_where_both_animate_and_its_state_is_readable()
     {
         var root = Rig();
