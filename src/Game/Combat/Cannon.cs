@@ -30,7 +30,7 @@ public sealed class Cannon : BuildObject
         base.Start();
         animator = GetComponentInChildren<Animator>();
         life = 1;
-        target = GameObject.FindWithTag("Player");
+        target = Landmarks.WithTag("Player");
         hasFired = false;
         isCompleted = false;
         if (autoComplete)

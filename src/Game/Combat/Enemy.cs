@@ -56,10 +56,10 @@ public class Enemy : EnemyBase
     {
         base.Awake();
         if (rigidBody != null) rigidBody.gravityScale = 9.81f;
-        attackStartLine = GameObject.Find("marker_enemy_attack");
-        buildSpot = GameObject.Find("BUILD");
-        builderSpot = GameObject.Find("BUILDER");
-        dropOffSpot = GameObject.Find("DROPOFF");
+        attackStartLine = Landmarks.Find("marker_enemy_attack");
+        buildSpot = Landmarks.Find("BUILD");
+        builderSpot = Landmarks.Find("BUILDER");
+        dropOffSpot = Landmarks.Find("DROPOFF");
     }
 
     protected override void Start()

@@ -74,7 +74,7 @@ public class EnemyBase : Behaviour
 
     protected override void Awake()
     {
-        player = GameObject.FindWithTag(TAG_PLAYER);
+        player = Landmarks.WithTag(TAG_PLAYER);
         animator = GetComponent<Animator>();
         audioSource = GetComponent<AudioSource>();
         rigidBody = GetComponent<Rigidbody2D>();
@@ -85,8 +85,8 @@ public class EnemyBase : Behaviour
         if (prefabEffectPuff != null) effectPuff = CombatWorld.Prepare(prefabEffectPuff);
         if (prefabGrave != null) grave = CombatWorld.Prepare(prefabGrave);
         if (prefabShadow != null) shadow = CombatWorld.Prepare(prefabShadow);
-        groundLevel = GameObject.Find(TAG_GROUND_LEVEL)?.transform;
-        flyArea = GameObject.Find(TAG_FLY_AREA)?.GetComponent<Collider2D>();
+        groundLevel = Landmarks.Find(TAG_GROUND_LEVEL)?.transform;
+        flyArea = Landmarks.Find(TAG_FLY_AREA)?.GetComponent<Collider2D>();
     }
 
     protected float GroundY => groundLevel != null ? groundLevel.position.Y : transform.position.Y;

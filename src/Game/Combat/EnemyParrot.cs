@@ -45,7 +45,7 @@ public sealed class EnemyParrot : Behaviour
             projectileEntity.destroyOnDest = false;
         }
         if (rigidBody != null) rigidBody.gravityScale = 9.81f;
-        target = GameObject.FindWithTag(TAG_TARGET);
+        target = Landmarks.WithTag(TAG_TARGET);
         if (target == null) Debug.LogWarning($"{name}: no object tagged {TAG_TARGET}, so it stays on its master");
     }
 

@@ -22,7 +22,7 @@ public sealed class FlyingShield : Behaviour
     {
         if (animator == null) animator = GetComponent<Animator>();
         if (rigidBody == null) rigidBody = GetComponent<Rigidbody2D>();
-        flyArea = GameObject.FindWithTag(TAG_AREA);
+        flyArea = Landmarks.WithTag(TAG_AREA);
         var area = flyArea != null ? flyArea.GetComponent<Collider2D>() : null;
         var here = transform.position;
         if (area == null)
