@@ -196,6 +196,7 @@ void main() {
             currentTexture = -1;
         }
         if (texture != currentTexture) { calls++; currentTexture = texture; }
+        if (!q.freeUv && DrawRectangle(textures[texture], q)) return;
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textures[texture].Id);
@@ -227,6 +228,34 @@ void main() {
     }
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>
+    /// A quad that is a rectangle, however turned or mirrored, goes to raylib in one call rather than a dozen: almost
+    /// every sprite is one. False for anything else (a skewed or bent quad, a picture read back to front), which
+    /// then goes vertex by vertex.
+    /// </summary>
+    bool DrawRectangle(in Texture2D t, in Quad q)
+    {
+        if (!(q.uvMax.X > q.uvMin.X && q.uvMax.Y > q.uvMin.Y)) return false;
+        Vector2 t0 = ToTarget(q.p0), t1 = ToTarget(q.p1), t3 = ToTarget(q.p3);
+        Vector2 across = t1 - t0, down = t3 - t0;
+        float w2 = across.LengthSquared(), h2 = down.LengthSquared();
+        if (!(w2 > 0 && h2 > 0)) return false;
+        float dot = Vector2.Dot(across, down);
+        if (dot * dot > 1e-8f * w2 * h2) return false; // not square-cornered
+        if (Vector2.DistanceSquared(ToTarget(q.p2), t1 + down) > 1e-6f * (w2 + h2)) return false;
+        var src = new Rectangle(q.uvMin.X * t.Width, q.uvMin.Y * t.Height, (q.uvMax.X - q.uvMin.X) * t.Width, (q.uvMax.Y - q.uvMin.Y) * t.Height);
+        var corner = t0;
+        if (Cross(across, down) < 0)
+        {
+            // mirrored: drawn from the far corner with the picture upside down, which raylib takes from a negative height
+            corner = t3;
+            src.Height = -src.Height;
+        }
+        float angle = MathF.Atan2(across.Y, across.X) * (180f / MathF.PI);
+        Raylib.DrawTexturePro(t, src, new Rectangle(corner.X, corner.Y, MathF.Sqrt(w2), MathF.Sqrt(h2)), Vector2.Zero, angle, ToRl(q.color));
+        return true;
+    }
 
     static void Vertex(Vector2 p, Vector2 uv)
     {
