@@ -106,7 +106,9 @@ public sealed partial class EnemyManager : Behaviour
     void Enqueue()
     {
         var template = enemyListPool[Rng.Range(0, enemyListPool.Count)];
-        var copy = EngineObject.Instantiate(template, transform.position, System.Numerics.Quaternion.Identity);
+        var copy = Grid.graveyard is { } g
+            ? g.Make(template, transform.position, System.Numerics.Quaternion.Identity)
+            : EngineObject.Instantiate(template, transform.position, System.Numerics.Quaternion.Identity);
         Prepare(copy);
         enemyListQueue.Add(copy);
         enemyCountTotal++;

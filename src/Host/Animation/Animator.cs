@@ -107,10 +107,30 @@ public sealed class Animator : Behaviour
     void Init(ControllerPlan p)
     {
         plan = p;
+        pose = null; // bound to the controller it was found for
         int n = p.parameters.Length;
         ints = new int[n];
         floats = new float[n];
-        for (int i = 0; i < n; i++)
+        SetDefaults();
+        run = new LayerRun[p.layers.Length];
+        RewindStates();
+    }
+
+    // A copy made new again starts like a new animator: default values and states. Its parts are where the
+    // template has them, so the rest pose it found stands.
+    internal override bool ForgetRun()
+    {
+        if (plan == null) return true;
+        SetDefaults();
+        RewindStates();
+        generation++;
+        return true;
+    }
+
+    void SetDefaults()
+    {
+        var p = plan!;
+        for (int i = 0; i < p.parameters.Length; i++)
         {
             var def = p.parameters[i];
             switch (def.type)
@@ -118,10 +138,9 @@ public sealed class Animator : Behaviour
                 case AnimatorControllerParameterType.Float: floats[i] = def.defaultFloat; break;
                 case AnimatorControllerParameterType.Int: ints[i] = def.defaultInt; break;
                 case AnimatorControllerParameterType.Bool: ints[i] = def.defaultBool ? 1 : 0; break;
+                case AnimatorControllerParameterType.Trigger: ints[i] = 0; break;
             }
         }
-        run = new LayerRun[p.layers.Length];
-        RewindStates();
     }
 
     void RewindStates()

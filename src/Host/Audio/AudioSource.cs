@@ -28,6 +28,13 @@ public sealed class AudioSource : Behaviour
         set { resumeAt = value; if (voice.IsValid) voice.Time = value; }
     }
 
+    internal override bool ForgetRun()
+    {
+        wantPlaying = false;
+        resumeAt = 0;
+        return true;
+    }
+
     protected override void OnEnable()
     {
         voice = Mixer.Acquire();

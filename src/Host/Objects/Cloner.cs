@@ -15,7 +15,7 @@ namespace BarnGuard.Host;
 /// [Serializable] plain classes are copied deeply; other classes (shared records) are shared.
 /// Delegates and [NonSerialized] fields are not copied: they are wiring, set up again by whoever spawns.
 /// </summary>
-public static class Cloner
+public static partial class Cloner
 {
     sealed class Context
     {
@@ -50,6 +50,7 @@ public static class Cloner
         {
             var scene = parent != null ? parent.gameObject.scene : engine.CreationScene;
             copy = CopyTree(srcRoot, scene, ctx);
+            copy.copiedFrom = srcRoot;
             foreach (var (src, dst) in ctx.pairs) CopierFor(src.GetType())(src, dst, ctx);
 
             var t = copy.transform;

@@ -15,6 +15,13 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject go) => gameObjectRef = go;
 
+    /// <summary>
+    /// A host part's own run state, put back to what a new copy has, on a copy made new again while hidden (see
+    /// <c>Cloner.Refill</c>). False for a part that cannot be reused: every host part that keeps run state outside its
+    /// copied fields says so here.
+    /// </summary>
+    internal virtual bool ForgetRun() => false;
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();

@@ -35,6 +35,14 @@ public abstract class EngineObject
     // The scene-facing operations, in the shape game code expects.
 
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null, false);
+
+    /// <summary>
+    /// Makes a hidden copy new again, as if just copied from its template (at a position and turn, else where the
+    /// template stands), and shows it as <see cref="Instantiate{T}(T)"/> shows a copy. False, with the copy left as it
+    /// was, when it cannot pass for a new copy (see <see cref="GameObject.CopiedFrom"/>).
+    /// </summary>
+    public static bool Renew(GameObject copy, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null) =>
+        Cloner.Refill(copy, position, rotation);
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         Cloner.Instantiate(original, parent, null, null, worldPositionStays);
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject =>

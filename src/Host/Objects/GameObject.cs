@@ -8,6 +8,15 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag;
+    /// <summary>The template this object is a copy of (set on a copy's root only), so a hidden copy can be made new again.</summary>
+    internal GameObject? copiedFrom;
+
+    /// <summary>
+    /// The template this object was copied from (on a copy's root; null on anything else), while the template stands.
+    /// Such a copy, hidden, can be made new again with <see cref="EngineObject.Renew"/>, unless parts were added to it
+    /// or destroyed since.
+    /// </summary>
+    public GameObject? CopiedFrom => copiedFrom is { alive: true } t ? t : null;
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
     public string tag { get; set; } = "Untagged";

@@ -39,6 +39,15 @@ public abstract class Collider2D : Behaviour
     static int bodiesEpoch;
     internal static void BodiesMayHaveChanged() => bodiesEpoch++;
 
+    // the world's bookkeeping is its own (a hidden collider is out of it); the caches are worked out again
+    internal override bool ForgetRun()
+    {
+        shapeKnown = false;
+        bodyEpoch = -1;
+        body = null;
+        return true;
+    }
+
     private protected Collider2D() { }
 
     /// <summary>The shape in world space as the transform stands now.</summary>

@@ -37,6 +37,14 @@ public sealed class Rigidbody2D : Behaviour
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int index = -1;
 
+    internal override bool ForgetRun()
+    {
+        linear = force = moveTarget = default;
+        angular = torque = turnTarget = 0;
+        sleeping = hasMoveTarget = hasTurnTarget = false;
+        return true;
+    }
+
     public RigidbodyType2D bodyType
     {
         get => type;

@@ -43,6 +43,12 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
     [NonSerialized] int keptPose, keptView, keptLook;
     [NonSerialized] Vector2 keptSize;
 
+    internal override bool ForgetRun()
+    {
+        keptSprite = null; // the quad is worked out again
+        return true;
+    }
+
     internal override void Draw(RenderWorld world)
     {
         var s = sprite;

@@ -175,6 +175,44 @@ public class RaiderTests : CombatTestBase
     }
 
     [Fact]
+    public void A_raider_that_fell_is_made_new_for_the_next_of_its_kind_and_lives_its_whole_life_again()
+    {
+        var template = RaiderTemplates.Build(Kind.GREEN);
+        int life = Grid.dataFactory!.FindEnemy(Kind.GREEN)!.life;
+        Enemy Make() => graveyard.Make(template, new Vector3(EdgeX - 60, PlatformY, 0), Quaternion.Identity).GetComponent<Enemy>()!;
+        void Live(Enemy walker)
+        {
+            walker.DecreaseEnemyCount = () => decreased++;
+            Assert.Equal(life, walker.collideablePart!.life);
+            Assert.False(walker.hasJumped || walker.HasLanded);
+            Assert.True(RunUntil(() => Tag(walker) == "PARACHUTE", 3), "jumps off the edge");
+            Assert.Single(walker.parachute);
+            Assert.True(RunUntil(() => walker.HasLanded, 6), "lands");
+            walker.collideablePart!.life = 0;
+            Seconds(0.2f);
+            Assert.True(Buried(walker));
+            Assert.True(walker.grave!.activeSelf);
+        }
+
+        var first = Make();
+        Live(first);
+        var firstGrave = first.grave;
+        Seconds(5); // the grave and the puff are put away, the parachute flies off
+        long score = GlobalData.PlayerStats.score;
+
+        var second = Make();
+        Assert.Same(first, second);
+        Assert.False(Buried(second));
+        var other = Make(); // none lies there now: a new copy
+        Assert.NotSame(second, other);
+        graveyard.AddToGraveyard(other.gameObject);
+        Live(second);
+        Assert.Same(firstGrave, second.grave); // its grave was made new too
+        Assert.Equal(2, decreased);
+        Assert.True(GlobalData.PlayerStats.score > score, "the second fall scores too");
+    }
+
+    [Fact]
     public void A_mount_killed_on_the_ground_lets_its_rider_go_on_alone_still_counted()
     {
         var squirrel = (Mount)Release(Kind.SQUIRREL, new Vector2(0, Ground - 2));

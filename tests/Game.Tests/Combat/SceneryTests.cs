@@ -8,7 +8,7 @@ namespace BarnGuard.Game.Tests.Combat;
 public class SceneryTests : CombatTestBase
 {
     [Fact]
-    public void The_graveyard_hides_at_once_and_destroys_only_when_purged_naming_each_in_the_log()
+    public void The_graveyard_hides_at_once_destroys_only_when_purged_naming_each_in_the_log_and_keeps_copies_to_make_new()
     {
         var logged = new List<string>();
         Action<LogLevel, string> sink = (_, text) => { lock (logged) logged.Add(text); };
@@ -27,17 +27,31 @@ public class SceneryTests : CombatTestBase
             var gone = new GameObject("already_gone");
             graveyard.AddToGraveyard(gone);
             EngineObject.DestroyImmediate(gone);
+            var plain = new GameObject("no_copy");
+            graveyard.AddToGraveyard(plain);
             Assert.False(shown.activeSelf);
             engine.Frame();
             Assert.True(shown, "still there until the purge");
-            Assert.Equal(3, graveyard.graveyard.Count);
+            Assert.Equal(4, graveyard.graveyard.Count);
 
             graveyard.PurgeGraveyard();
             engine.Frame();
-            Assert.False(shown);
-            Assert.False(hidden);
+            Assert.False(plain, "what is no copy is destroyed");
+            Assert.True(shown && hidden, "copies wait to be made new");
+            Assert.Equal(new[] { shown, hidden }.ToHashSet(), graveyard.graveyard.ToHashSet());
+            lock (logged) Assert.Equal(1, logged.Count(l => l == "Destroying no_copy"));
+            lock (logged) Assert.DoesNotContain(logged, l => l == "Destroying " + shown.name);
+
+            // the next copies of the template are those two, the last buried first, shown and out of the graveyard
+            var again = graveyard.CreateObject(template, true);
+            var thenAgain = graveyard.CreateObject(template, false);
+            Assert.Same(hidden, again);
+            Assert.Same(shown, thenAgain);
+            Assert.True(again.activeSelf);
             Assert.Empty(graveyard.graveyard);
-            lock (logged) Assert.Equal(2, logged.Count(l => l == "Destroying " + shown.name));
+            var fresh = graveyard.CreateObject(template, true);
+            Assert.NotSame(shown, fresh);
+            Assert.NotSame(hidden, fresh);
         }
         finally { Debug.RemoveSink(sink); }
     }
