@@ -221,6 +221,80 @@ public class NrbfReaderTests
         Assert.True(e.Message.Contains(fragment), $"{label}: {e.Message}");
     }
 
+    public static TheoryData<string[], int?, string?> BaseFieldNames => new()
+    {
+        { ["name", "Elder+age"], 5, null },
+        { ["age", "name"], 5, null },
+        // both: the prefixed name is the field's own
+        { ["age", "name", "Elder+age"], 5, null },
+        { ["name", "aged"], null, "Kid in the message has no member 'Elder+age'" },
+        { ["Elder+name", "age"], null, "Kid in the message has no member 'name'" },
+    };
+
+    [Theory, MemberData(nameof(BaseFieldNames))]
+    public void BaseClassField_IsFoundUnderEitherName_OrRefusedByItsStoredName(string[] names, int? age, string? refusal)
+    {
+        // Every int member holds 9 except the one the field should take; the string holds "kit"
+        var members = names.Select(n => n.EndsWith("name") ? Member.String(n) : Member.Int32(n)).ToArray();
+        var payload = new Payload().Header().Library(Lib).Class(1, "Kid", Lib, members);
+        var id = 10;
+        foreach (var n in names)
+        {
+            if (n.EndsWith("name")) payload.String(id++, "kit");
+            else payload.Int32(n == "Elder+age" || (n == "age" && !names.Contains("Elder+age")) ? 5 : 9);
+        }
+        var bytes = payload.End().ToArray();
+
+        if (refusal == null)
+        {
+            var kid = Read<Kid>(bytes);
+            Assert.Equal((age, "kit"), ((int?)kid.age, kid.name));
+        }
+        else
+            Assert.Contains(refusal, Assert.Throws<NrbfFormatException>(() => Read<Kid>(bytes)).Message);
+    }
+
+    [Fact]
+    public void RefusedRead_LeavesNothingBehind_ForTheNextReadOnTheThread()
+    {
+        // Two blocks whose counts are longs: the first refused leaves the other unfilled when the read gives up
+        Member[] wrong = [Member.Int64("count"), Member.Bool("loaded"), Member.Class("entries", "SaveBox+Entry[]", Lib)];
+        var bad = SaveBoxRoot().Ref(3)
+            .ClassArray(3, 2, "SaveBox+Block", Lib).Ref(4).Ref(5)
+            .Class(4, "SaveBox+Block", Lib, wrong).Int64(1).Bool(true).Null()
+            .ClassWithId(5, 4).Int64(2).Bool(true).Null()
+            .End().ToArray();
+        var good = NrbfRoundTripTests.Bytes(SaveBox.Sample());
+
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Contains("expected Int32, found Int64", Assert.Throws<NrbfFormatException>(() => Read<SaveBox>(bad)).Message);
+            GraphAssert.Same(SaveBox.Sample(), Read<SaveBox>(good));
+        }
+    }
+
+    [Fact]
+    public void ReadsOnManyThreadsAtOnce_EachGetTheirOwnGraph()
+    {
+        // Saves that differ in every block, so a graph mixed from two reads cannot pass for either
+        var saves = Enumerable.Range(0, 8).Select(i =>
+        {
+            var box = SaveBox.Sample();
+            foreach (var block in box.dataBlock!) if (block != null) block.count += i * 100;
+            return box;
+        }).ToArray();
+        var files = saves.Select(NrbfRoundTripTests.Bytes).ToArray();
+
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            var k = i % files.Length;
+            try { GraphAssert.Same(saves[k], Read<SaveBox>(files[k])); }
+            catch (Exception e) { failures.Enqueue($"read {i}: {e.Message}"); }
+        });
+        Assert.Empty(failures);
+    }
+
     [Fact]
     public void EnumValueOfAnotherWidth_IsRefused()
     {
