@@ -52,12 +52,15 @@ internal sealed class NrbfReader
         if (contract.Kind != ContractKind.Class) throw new ArgumentException($"{typeof(T)} is not a [Serializable] class");
         if (!input.CanRead) throw new ArgumentException("The stream cannot be read", nameof(input));
 
-        var counted = new CountingStream(input);
+        // A seekable stream tells how far the decoder went by itself, and is read unwrapped: the decoder reads a
+        // memory stream's buffer directly, and through a wrapper it is measurably slower
+        var start = input.CanSeek ? input.Position : 0;
+        var counted = input.CanSeek ? null : new CountingStream(input);
         SerializationRecord root;
         try
         {
             // Reads up to and including the end record and no further, so bytes after it are never looked at.
-            root = NrbfDecoder.Decode(counted, leaveOpen: true);
+            root = NrbfDecoder.Decode(counted ?? input, leaveOpen: true);
         }
         catch (EndOfStreamException e)
         {
@@ -72,7 +75,7 @@ internal sealed class NrbfReader
         // Taken off the shelf for the read, so a read that somehow began inside another would get a reader of its own
         var reader = spare ?? new NrbfReader();
         spare = null;
-        reader.Begin(counted.BytesRead);
+        reader.Begin(counted?.BytesRead ?? input.Position - start);
         try
         {
             return (T)reader.Map(root, contract);
@@ -253,7 +256,7 @@ internal sealed class NrbfReader
         }
     }
 
-    /// <summary>Counts the bytes the decoder takes, which bounds how many elements the message can really hold.</summary>
+    /// <summary>Counts the bytes the decoder takes from a stream that cannot say its position; they bound how many elements the message can really hold.</summary>
     sealed class CountingStream(Stream inner) : Stream
     {
         public long BytesRead { get; private set; }

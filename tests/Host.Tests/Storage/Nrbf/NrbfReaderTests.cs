@@ -173,12 +173,9 @@ public class NrbfReaderTests
         Assert.Contains(fragment, e.Message);
     }
 
-    [Theory]
-    [InlineData(1000, true)]
-    [InlineData(20000, false)]
-    public void NullRuns_ShareOneElementBudget_AcrossAllArrays(int nullsPerArray, bool accepted)
+    /// <summary>Five blocks, each with an entry array of nothing but nulls.</summary>
+    static byte[] NullRunBlocks(int nullsPerArray)
     {
-        // Five blocks, each with an entry array of nothing but nulls
         var payload = SaveBoxRoot().Ref(3).ClassArray(3, 5, "SaveBox+Block", Lib);
         for (var i = 0; i < 5; i++)
         {
@@ -187,13 +184,46 @@ public class NrbfReaderTests
             payload.Int32(0).Bool(false).Ref(20 + i);
         }
         for (var i = 0; i < 5; i++) payload.ClassArray(20 + i, nullsPerArray, "SaveBox+Entry", Lib).Nulls(nullsPerArray);
-        var bytes = payload.End().ToArray();
+        return payload.End().ToArray();
+    }
+
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(20000, false)]
+    public void NullRuns_ShareOneElementBudget_AcrossAllArrays(int nullsPerArray, bool accepted)
+    {
+        var bytes = NullRunBlocks(nullsPerArray);
         Assert.True(bytes.Length * NrbfReader.ElementsPerByte > nullsPerArray, "each array alone must be within the budget");
 
         if (accepted)
             Assert.All(Read<SaveBox>(bytes).dataBlock!, b => Assert.Equal(nullsPerArray, b!.entries!.Length));
         else
             Assert.Contains("can hold", Assert.Throws<NrbfFormatException>(() => Read<SaveBox>(bytes)).Message);
+    }
+
+    public static TheoryData<string, int, bool> StreamsAndRuns => new()
+    {
+        { "memory", 1000, true },
+        { "memory", 20000, false },
+        { "memory, after a megabyte of something else", 1000, true },
+        { "memory, after a megabyte of something else", 20000, false },
+        { "unseekable", 1000, true },
+        { "unseekable", 20000, false },
+    };
+
+    // The budget counts the message's own bytes, however the stream tells them and wherever in it the message starts
+    [Theory, MemberData(nameof(StreamsAndRuns))]
+    public void ElementBudget_CountsOnlyTheMessage_OnEveryKindOfStream(string kind, int nullsPerArray, bool accepted)
+    {
+        var message = NullRunBlocks(nullsPerArray);
+        var before = new byte[kind.Contains("megabyte") ? 1 << 20 : 0];
+        var memory = new MemoryStream([.. before, .. message]) { Position = before.Length };
+        Stream stream = kind == "unseekable" ? new NonSeekable(memory) : memory;
+
+        if (accepted)
+            Assert.All(Nrbf.Deserialize<SaveBox>(stream).dataBlock!, b => Assert.Equal(nullsPerArray, b!.entries!.Length));
+        else
+            Assert.Contains("can hold", Assert.Throws<NrbfFormatException>(() => Nrbf.Deserialize<SaveBox>(stream)).Message);
     }
 
     public static TheoryData<string, byte[], string> Foreign => new()
