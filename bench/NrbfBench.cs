@@ -1,9 +1,16 @@
+using System.Formats.Nrbf;
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
 using BarnGuard.Host;
 using BenchmarkDotNet.Attributes;
 
 namespace BarnGuard.Bench;
 
-/// <summary>Writing and reading a save the size of the game's: 12 blocks, 36 text entries of 5 to 200 characters.</summary>
+/// <summary>
+/// Writing and reading a save the size of the game's: 12 blocks, 36 text entries of 5 to 200 characters. Reading is
+/// measured against the standard serializer reading the same bytes into the same classes, and against the decoder
+/// alone, which is the floor of any reader built on it.
+/// </summary>
 // In process: the default toolchain looks for a project named after the assembly (BarnGuard.Bench) and finds none.
 [MemoryDiagnoser, InProcess]
 public class NrbfBench
@@ -63,6 +70,17 @@ public class NrbfBench
         };
         Nrbf.Serialize(output, save, Library);
         file = output.ToArray();
+
+        // A peer that read something else would be no comparison: both readers' graphs must write back the same file
+        if (!Rewritten(Read()).SequenceEqual(file) || !Rewritten(ReadStandard()).SequenceEqual(file))
+            throw new InvalidOperationException("The readers do not agree on the save");
+    }
+
+    static byte[] Rewritten(SaveData data)
+    {
+        var again = new MemoryStream();
+        Nrbf.Serialize(again, data, Library);
+        return again.ToArray();
     }
 
     [Benchmark]
@@ -76,4 +94,25 @@ public class NrbfBench
 
     [Benchmark]
     public SaveData Read() => Nrbf.Deserialize<SaveData>(new MemoryStream(file, writable: false));
+
+#pragma warning disable SYSLIB0011 // the standard serializer, here only as the peer to measure against
+    [Benchmark(Baseline = true)]
+    public SaveData ReadStandard() =>
+        (SaveData)new BinaryFormatter { Binder = new SaveBinder() }.Deserialize(new MemoryStream(file, writable: false));
+#pragma warning restore SYSLIB0011
+
+    [Benchmark]
+    public SerializationRecord DecodeOnly() => NrbfDecoder.Decode(new MemoryStream(file, writable: false));
+
+    /// <summary>Our file names the game's library and stored type names; the peer finds the bench's classes by them.</summary>
+    sealed class SaveBinder : SerializationBinder
+    {
+        public override Type? BindToType(string assemblyName, string typeName) => typeName switch
+        {
+            "GameSaveData" => typeof(SaveData),
+            "GameSaveData+Block" => typeof(SaveData.Block),
+            "GameSaveData+Entry" => typeof(SaveData.Entry),
+            _ => null,
+        };
+    }
 }

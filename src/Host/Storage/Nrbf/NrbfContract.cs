@@ -37,6 +37,8 @@ internal sealed class NrbfContract
     public NrbfMember[] Members { get; private set; } = [];
     /// <summary>PrimitiveArray: writes the elements' bytes without boxing them.</summary>
     public Action<BinaryWriter, Array>? WritePrimitives { get; private init; }
+    /// <summary>ClassArray of classes: a new array of the given length, made without reflection on each read.</summary>
+    public Func<int, object?[]>? NewClassArray { get; private init; }
 
     NrbfContract(Type type, ContractKind kind, PrimitiveType primitive, string storedName = "", bool isSystem = false, NrbfContract? element = null)
     {
@@ -102,12 +104,20 @@ internal sealed class NrbfContract
                     .MakeGenericMethod(element.Type).Invoke(null, null)!,
             },
             ContractKind.String => new NrbfContract(type, ContractKind.StringArray, PrimitiveType.None, element: element),
-            ContractKind.Class or ContractKind.Enum => new NrbfContract(type, ContractKind.ClassArray, PrimitiveType.None, element.StoredName + "[]", element.IsSystem, element),
+            ContractKind.Class => new NrbfContract(type, ContractKind.ClassArray, PrimitiveType.None, element.StoredName + "[]", element.IsSystem, element)
+            {
+                NewClassArray = (Func<int, object?[]>)typeof(NrbfContract).GetMethod(nameof(MakeClassArrayFactory), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(element.Type).Invoke(null, null)!,
+            },
+            ContractKind.Enum => new NrbfContract(type, ContractKind.ClassArray, PrimitiveType.None, element.StoredName + "[]", element.IsSystem, element),
             _ => throw new NotSupportedException($"{type} cannot be stored: arrays of arrays are not supported"),
         };
     }
 
     static Action<BinaryWriter, Array> MakeArrayWriter<T>() => (w, array) => Codec<T>.WriteArray(w, (T[])array);
+
+    // An array of a class is also an object?[], so the reader stores its elements without reflection
+    static Func<int, object?[]> MakeClassArrayFactory<T>() where T : class => n => new T[n];
 
     /// <summary>
     /// Instance fields, public and private, in declaration order; then each base class's own fields, nearest base

@@ -1,12 +1,14 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
 
 namespace BarnGuard.Host;
 
 /// <summary>
-/// Maps a decoded message onto new instances of the target types, member by member, by name.
+/// Maps a decoded message onto new instances of the target types, walking each target type's members once, in the
+/// order its contract lists them, and asking the record for each by name.
 /// The decoder resolves references and never creates objects; this class creates exactly the target's field types,
 /// checks every record's type name against the stored name of the type it fills, and keeps shared records shared.
 /// It works from a stack rather than recursing, so a deep graph in a hostile file cannot exhaust the call stack.
@@ -16,16 +18,32 @@ internal sealed class NrbfReader
     /// <summary>Array elements a message may claim per byte it occupies; our writer never needs more than 127.5.</summary>
     public const int ElementsPerByte = 128;
     const string EnumValueMember = "value__";
+    /// <summary>Records a reader may have held and still be kept for the thread's next read; past it, it goes to the collector.</summary>
+    const int KeptRecords = 4096;
 
-    readonly Dictionary<SerializationRecord, object> made = new(ReferenceEqualityComparer.Instance);
+    // One reader per thread, kept between reads: its table and stack are most of what mapping would otherwise allocate
+    [ThreadStatic] static NrbfReader? spare;
+
+    // Keyed by the record's id, unique within a message (the decoder refuses a repeated one): an id hashes more
+    // cheaply than a record's identity
+    readonly Dictionary<SerializationRecordId, object> made = new();
     readonly Stack<(object Target, ClassRecord Record, NrbfContract Contract)> unfilled = new();
-    readonly long payloadBytes;
+    long payloadBytes;
     long elementsLeft;
 
-    NrbfReader(long payloadBytes)
+    void Begin(long bytes)
     {
-        this.payloadBytes = payloadBytes;
-        elementsLeft = payloadBytes * ElementsPerByte;
+        payloadBytes = bytes;
+        elementsLeft = bytes * ElementsPerByte;
+    }
+
+    /// <summary>Forgets the last message; false when it was so large that keeping the reader would keep its memory.</summary>
+    bool Reset()
+    {
+        var small = made.Count <= KeptRecords && unfilled.Count <= KeptRecords;
+        made.Clear();
+        unfilled.Clear();
+        return small;
     }
 
     public static T Read<T>(Stream input) where T : class
@@ -34,12 +52,15 @@ internal sealed class NrbfReader
         if (contract.Kind != ContractKind.Class) throw new ArgumentException($"{typeof(T)} is not a [Serializable] class");
         if (!input.CanRead) throw new ArgumentException("The stream cannot be read", nameof(input));
 
-        var counted = new CountingStream(input);
+        // A seekable stream tells how far the decoder went by itself, and is read unwrapped: the decoder reads a
+        // memory stream's buffer directly, and through a wrapper it is measurably slower
+        var start = input.CanSeek ? input.Position : 0;
+        var counted = input.CanSeek ? null : new CountingStream(input);
         SerializationRecord root;
         try
         {
             // Reads up to and including the end record and no further, so bytes after it are never looked at.
-            root = NrbfDecoder.Decode(counted, leaveOpen: true);
+            root = NrbfDecoder.Decode(counted ?? input, leaveOpen: true);
         }
         catch (EndOfStreamException e)
         {
@@ -51,13 +72,21 @@ internal sealed class NrbfReader
             throw new NrbfFormatException($"Not a readable message: {e.Message}", e);
         }
 
+        // Taken off the shelf for the read, so a read that somehow began inside another would get a reader of its own
+        var reader = spare ?? new NrbfReader();
+        spare = null;
+        reader.Begin(counted?.BytesRead ?? input.Position - start);
         try
         {
-            return (T)new NrbfReader(counted.BytesRead).Map(root, contract);
+            return (T)reader.Map(root, contract);
         }
         catch (Exception e) when (e is SerializationException or InvalidOperationException or KeyNotFoundException)
         {
             throw new NrbfFormatException($"The message does not fit {contract}: {e.Message}", e);
+        }
+        finally
+        {
+            if (reader.Reset()) spare = reader;
         }
     }
 
@@ -71,15 +100,23 @@ internal sealed class NrbfReader
     void Fill(object target, ClassRecord record, NrbfContract contract)
     {
         foreach (var m in contract.Members)
+            m.Set(target, Resolve(ValueOf(record, m, contract), m.Contract, new Site(contract, m.Name)));
+    }
+
+    /// <summary>
+    /// One lookup per member: asking first whether the member is there would cost a second lookup, and the decoder
+    /// allocates on each such question. A base class's field may be stored under its bare name, so only those ask.
+    /// </summary>
+    static object? ValueOf(ClassRecord record, NrbfMember m, NrbfContract contract)
+    {
+        var name = m.PlainName == null || record.HasMember(m.Name) ? m.Name : m.PlainName;
+        try
         {
-            var name = m.Name;
-            if (!record.HasMember(name))
-            {
-                if (m.PlainName == null || !record.HasMember(m.PlainName))
-                    throw new NrbfFormatException($"{contract} in the message has no member '{m.Name}'");
-                name = m.PlainName;
-            }
-            m.Set(target, Resolve(record.GetRawValue(name), m.Contract, new Site(contract, m.Name)));
+            return record.GetRawValue(name);
+        }
+        catch (KeyNotFoundException e)
+        {
+            throw new NrbfFormatException($"{contract} in the message has no member '{m.Name}'", e);
         }
     }
 
@@ -102,17 +139,19 @@ internal sealed class NrbfReader
             case ContractKind.Class:
                 if (raw == null) return null;
                 if (raw is not ClassRecord record || !NameIs(record, c.StoredName)) throw Mismatch(site, c, raw);
-                if (made.TryGetValue(record, out var existing)) return Same(existing, c, site);
+                // One lookup that finds or adds; nothing else touches the table before the slot is filled
+                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(made, record.Id, out var seen);
+                if (seen) return Same(slot!, c, site);
                 var obj = RuntimeHelpers.GetUninitializedObject(c.Type);
-                made.Add(record, obj);
+                slot = obj;
                 unfilled.Push((obj, record, c));
                 return obj;
             default:
                 if (raw == null) return null;
                 if (raw is not ArrayRecord array || array.Rank != 1) throw Mismatch(site, c, raw);
-                if (made.TryGetValue(array, out var shared)) return Same(shared, c, site);
+                if (made.TryGetValue(array.Id, out var shared)) return Same(shared, c, site);
                 var result = ResolveArray(array, c, site);
-                made.Add(array, result);
+                made.Add(array.Id, result);
                 return result;
         }
     }
@@ -121,7 +160,8 @@ internal sealed class NrbfReader
     {
         // The decoder keeps a run of nulls as one count, so a few bytes can claim a huge array; allocating it is
         // what must not happen. All arrays together may hold at most ElementsPerByte elements per byte of message.
-        var length = record.Lengths[0];
+        // An array's Lengths is a new copy on every call; a single-dimension record has its length at hand
+        var length = record is SZArrayRecord<SerializationRecord> sz ? sz.Length : record.Lengths[0];
         if (length > elementsLeft)
             throw new NrbfFormatException($"{site}: an array of {length} elements is more than a {payloadBytes}-byte message can hold");
         elementsLeft -= length;
@@ -136,6 +176,12 @@ internal sealed class NrbfReader
         if (record is SZArrayRecord<SerializationRecord> records && NameIs(record, c.StoredName))
         {
             var items = records.GetArray();
+            if (c.NewClassArray != null)
+            {
+                var objects = c.NewClassArray(items.Length);
+                for (var i = 0; i < items.Length; i++) objects[i] = Resolve(items[i], element, site.At(i));
+                return objects;
+            }
             var result = Array.CreateInstance(element.Type, items.Length);
             for (var i = 0; i < items.Length; i++) result.SetValue(Resolve(items[i], element, site.At(i)), i);
             return result;
@@ -210,7 +256,7 @@ internal sealed class NrbfReader
         }
     }
 
-    /// <summary>Counts the bytes the decoder takes, which bounds how many elements the message can really hold.</summary>
+    /// <summary>Counts the bytes the decoder takes from a stream that cannot say its position; they bound how many elements the message can really hold.</summary>
     sealed class CountingStream(Stream inner) : Stream
     {
         public long BytesRead { get; private set; }

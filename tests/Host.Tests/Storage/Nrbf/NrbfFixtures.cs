@@ -151,6 +151,19 @@ sealed class Node
 
 #pragma warning disable CS0649 // filled only by the reader, from hand-built payloads
 
+[Serializable]
+class Elder
+{
+    public int age;
+}
+
+// A base-class field, which other writers may store under its bare name
+[Serializable, NrbfTypeName("Kid")]
+sealed class Kid : Elder
+{
+    public string? name;
+}
+
 // Short names, so a whole crafted file around it fits in 100 bytes
 [Serializable, NrbfTypeName("H")]
 sealed class Holder

@@ -173,12 +173,9 @@ public class NrbfReaderTests
         Assert.Contains(fragment, e.Message);
     }
 
-    [Theory]
-    [InlineData(1000, true)]
-    [InlineData(20000, false)]
-    public void NullRuns_ShareOneElementBudget_AcrossAllArrays(int nullsPerArray, bool accepted)
+    /// <summary>Five blocks, each with an entry array of nothing but nulls.</summary>
+    static byte[] NullRunBlocks(int nullsPerArray)
     {
-        // Five blocks, each with an entry array of nothing but nulls
         var payload = SaveBoxRoot().Ref(3).ClassArray(3, 5, "SaveBox+Block", Lib);
         for (var i = 0; i < 5; i++)
         {
@@ -187,13 +184,46 @@ public class NrbfReaderTests
             payload.Int32(0).Bool(false).Ref(20 + i);
         }
         for (var i = 0; i < 5; i++) payload.ClassArray(20 + i, nullsPerArray, "SaveBox+Entry", Lib).Nulls(nullsPerArray);
-        var bytes = payload.End().ToArray();
+        return payload.End().ToArray();
+    }
+
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(20000, false)]
+    public void NullRuns_ShareOneElementBudget_AcrossAllArrays(int nullsPerArray, bool accepted)
+    {
+        var bytes = NullRunBlocks(nullsPerArray);
         Assert.True(bytes.Length * NrbfReader.ElementsPerByte > nullsPerArray, "each array alone must be within the budget");
 
         if (accepted)
             Assert.All(Read<SaveBox>(bytes).dataBlock!, b => Assert.Equal(nullsPerArray, b!.entries!.Length));
         else
             Assert.Contains("can hold", Assert.Throws<NrbfFormatException>(() => Read<SaveBox>(bytes)).Message);
+    }
+
+    public static TheoryData<string, int, bool> StreamsAndRuns => new()
+    {
+        { "memory", 1000, true },
+        { "memory", 20000, false },
+        { "memory, after a megabyte of something else", 1000, true },
+        { "memory, after a megabyte of something else", 20000, false },
+        { "unseekable", 1000, true },
+        { "unseekable", 20000, false },
+    };
+
+    // The budget counts the message's own bytes, however the stream tells them and wherever in it the message starts
+    [Theory, MemberData(nameof(StreamsAndRuns))]
+    public void ElementBudget_CountsOnlyTheMessage_OnEveryKindOfStream(string kind, int nullsPerArray, bool accepted)
+    {
+        var message = NullRunBlocks(nullsPerArray);
+        var before = new byte[kind.Contains("megabyte") ? 1 << 20 : 0];
+        var memory = new MemoryStream([.. before, .. message]) { Position = before.Length };
+        Stream stream = kind == "unseekable" ? new NonSeekable(memory) : memory;
+
+        if (accepted)
+            Assert.All(Nrbf.Deserialize<SaveBox>(stream).dataBlock!, b => Assert.Equal(nullsPerArray, b!.entries!.Length));
+        else
+            Assert.Contains("can hold", Assert.Throws<NrbfFormatException>(() => Nrbf.Deserialize<SaveBox>(stream)).Message);
     }
 
     public static TheoryData<string, byte[], string> Foreign => new()
@@ -219,6 +249,80 @@ public class NrbfReaderTests
     {
         var e = Assert.Throws<NrbfFormatException>(() => Read<SaveBox>(bytes));
         Assert.True(e.Message.Contains(fragment), $"{label}: {e.Message}");
+    }
+
+    public static TheoryData<string[], int?, string?> BaseFieldNames => new()
+    {
+        { ["name", "Elder+age"], 5, null },
+        { ["age", "name"], 5, null },
+        // both: the prefixed name is the field's own
+        { ["age", "name", "Elder+age"], 5, null },
+        { ["name", "aged"], null, "Kid in the message has no member 'Elder+age'" },
+        { ["Elder+name", "age"], null, "Kid in the message has no member 'name'" },
+    };
+
+    [Theory, MemberData(nameof(BaseFieldNames))]
+    public void BaseClassField_IsFoundUnderEitherName_OrRefusedByItsStoredName(string[] names, int? age, string? refusal)
+    {
+        // Every int member holds 9 except the one the field should take; the string holds "kit"
+        var members = names.Select(n => n.EndsWith("name") ? Member.String(n) : Member.Int32(n)).ToArray();
+        var payload = new Payload().Header().Library(Lib).Class(1, "Kid", Lib, members);
+        var id = 10;
+        foreach (var n in names)
+        {
+            if (n.EndsWith("name")) payload.String(id++, "kit");
+            else payload.Int32(n == "Elder+age" || (n == "age" && !names.Contains("Elder+age")) ? 5 : 9);
+        }
+        var bytes = payload.End().ToArray();
+
+        if (refusal == null)
+        {
+            var kid = Read<Kid>(bytes);
+            Assert.Equal((age, "kit"), ((int?)kid.age, kid.name));
+        }
+        else
+            Assert.Contains(refusal, Assert.Throws<NrbfFormatException>(() => Read<Kid>(bytes)).Message);
+    }
+
+    [Fact]
+    public void RefusedRead_LeavesNothingBehind_ForTheNextReadOnTheThread()
+    {
+        // Two blocks whose counts are longs: the first refused leaves the other unfilled when the read gives up
+        Member[] wrong = [Member.Int64("count"), Member.Bool("loaded"), Member.Class("entries", "SaveBox+Entry[]", Lib)];
+        var bad = SaveBoxRoot().Ref(3)
+            .ClassArray(3, 2, "SaveBox+Block", Lib).Ref(4).Ref(5)
+            .Class(4, "SaveBox+Block", Lib, wrong).Int64(1).Bool(true).Null()
+            .ClassWithId(5, 4).Int64(2).Bool(true).Null()
+            .End().ToArray();
+        var good = NrbfRoundTripTests.Bytes(SaveBox.Sample());
+
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Contains("expected Int32, found Int64", Assert.Throws<NrbfFormatException>(() => Read<SaveBox>(bad)).Message);
+            GraphAssert.Same(SaveBox.Sample(), Read<SaveBox>(good));
+        }
+    }
+
+    [Fact]
+    public void ReadsOnManyThreadsAtOnce_EachGetTheirOwnGraph()
+    {
+        // Saves that differ in every block, so a graph mixed from two reads cannot pass for either
+        var saves = Enumerable.Range(0, 8).Select(i =>
+        {
+            var box = SaveBox.Sample();
+            foreach (var block in box.dataBlock!) if (block != null) block.count += i * 100;
+            return box;
+        }).ToArray();
+        var files = saves.Select(NrbfRoundTripTests.Bytes).ToArray();
+
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            var k = i % files.Length;
+            try { GraphAssert.Same(saves[k], Read<SaveBox>(files[k])); }
+            catch (Exception e) { failures.Enqueue($"read {i}: {e.Message}"); }
+        });
+        Assert.Empty(failures);
     }
 
     [Fact]
