@@ -34,7 +34,8 @@ public class EnemyBase : Behaviour
     [NonSerialized] public AudioSource? audioSource;
     [NonSerialized] public AnimatorStateInfo animInfo;
     [NonSerialized] public EnemyPhysicObject? physicObject;
-    [NonSerialized] public SpriteRenderer[] sprites = Array.Empty<SpriteRenderer>();
+    // filled at Awake; kept (emptied) when the copy is made new, so a raider back from the graveyard lists them again without a new list
+    [NonSerialized] public readonly List<SpriteRenderer> sprites = new();
     [NonSerialized] public GameObject? player, effectPuff, grave, shadow;
     [NonSerialized] public bool hasLanded;
     [NonSerialized] public Transform? groundLevel;
@@ -81,7 +82,8 @@ public class EnemyBase : Behaviour
         physicObject = GetComponent<EnemyPhysicObject>();
         collideablePart ??= GetComponentInChildren<Collideable>(true);
         if (collideablePart != null && properties != null) collideablePart.life = properties.life;
-        sprites = GetComponentsInChildren<SpriteRenderer>(true);
+        sprites.Clear();
+        gameObject.GetComponentsInChildren(true, sprites);
         if (prefabEffectPuff != null) effectPuff = CombatWorld.Prepare(prefabEffectPuff);
         if (prefabGrave != null) grave = CombatWorld.Prepare(prefabGrave);
         if (prefabShadow != null) shadow = CombatWorld.Prepare(prefabShadow);

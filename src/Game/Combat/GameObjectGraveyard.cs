@@ -48,6 +48,8 @@ public sealed class GameObjectGraveyard : Behaviour
     /// <summary>The same for a part of a template: the counterpart of that part on the copy.</summary>
     public T Make<T>(T template, Vector3? at, Quaternion? turn) where T : Component
     {
+        // almost always the first of its kind on its object, found without listing them all
+        if (ReferenceEquals(template.gameObject.GetComponent<T>(), template)) return Make(template.gameObject, at, turn).GetComponent<T>()!;
         var parts = template.gameObject.GetComponents<Component>();
         var copy = Make(template.gameObject, at, turn).GetComponents<Component>();
         return (T)copy[Array.IndexOf(parts, template)];

@@ -8,14 +8,15 @@ public sealed class HitFlash : Behaviour
     public const float DURATION = 0.12f;
 
     public Collideable? part;
-    [NonSerialized] SpriteRenderer[] sprites = Array.Empty<SpriteRenderer>();
+    [NonSerialized] readonly List<SpriteRenderer> sprites = new();
     [NonSerialized] float left;
     [NonSerialized] Collideable.OnHitCallback? onHit;
 
     protected override void Start()
     {
         part ??= GetComponentInChildren<Collideable>(true);
-        sprites = GetComponentsInChildren<SpriteRenderer>(true);
+        sprites.Clear();
+        gameObject.GetComponentsInChildren(true, sprites);
         if (part != null) part.OnHit += onHit ??= Flash;
     }
 

@@ -64,11 +64,14 @@ public sealed class TemplateEvent
             catch (Exception e) { Debug.LogException(e, $"event call {c.method} on {c.target.name}"); }
         }
         if (listeners == null) return;
-        foreach (var d in listeners.GetInvocationList())
-        {
-            try { ((Action)d)(); }
-            catch (Exception e) { Debug.LogException(e, "event listener"); }
-        }
+        if (listeners.HasSingleTarget) { Listen(listeners); return; } // the usual one, without listing it
+        foreach (var d in listeners.GetInvocationList()) Listen((Action)d);
+    }
+
+    static void Listen(Action listener)
+    {
+        try { listener(); }
+        catch (Exception e) { Debug.LogException(e, "event listener"); }
     }
 
     static void Run(Call c)

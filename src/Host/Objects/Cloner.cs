@@ -142,7 +142,23 @@ public static partial class Cloner
 
     static bool IsHostBase(Type t) => t == typeof(Component) || t == typeof(Behaviour) || t == typeof(EngineObject) || t == typeof(object);
 
-    static CopyFields Build(Type type)
+    static CopyFields Build(Type type) => Build(type, into: false);
+
+    static readonly Dictionary<Type, CopyFields> refillers = new();
+
+    // The copier that makes a copy new again: lists and plain records it already holds are filled again in place.
+    static CopyFields RefillerFor(Type t)
+    {
+        lock (gate)
+        {
+            if (refillers.TryGetValue(t, out var c)) return c;
+            c = Build(t, into: true);
+            refillers[t] = c;
+            return c;
+        }
+    }
+
+    static CopyFields Build(Type type, bool into)
     {
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
@@ -162,7 +178,9 @@ public static partial class Cloner
             {
                 if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 if (f.IsInitOnly) { slow.Add(f); continue; }
-                body.Add(Expression.Assign(Expression.Field(d, f), ValueOf(Expression.Field(s, f), f.FieldType, ctx)));
+                body.Add(Expression.Assign(Expression.Field(d, f), into
+                    ? RefilledOf(Expression.Field(s, f), Expression.Field(d, f), f.FieldType, ctx)
+                    : ValueOf(Expression.Field(s, f), f.FieldType, ctx)));
             }
         }
 
@@ -173,7 +191,7 @@ public static partial class Cloner
         return (a, b, c) =>
         {
             fast(a, b, c);
-            foreach (var f in slowFields) f.SetValue(b, CopyValue(f.GetValue(a), f.FieldType, c));
+            foreach (var f in slowFields) f.SetValue(b, into ? RefillValue(f.GetValue(a), f.GetValue(b), f.FieldType, c) : CopyValue(f.GetValue(a), f.FieldType, c));
         };
     }
 
@@ -193,6 +211,46 @@ public static partial class Cloner
         if (NeedsCopy(t))
             return Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), Expression.Constant(t), ctx), t);
         return value; // shared
+    }
+
+    static readonly MethodInfo refillValue = typeof(Cloner).GetMethod(nameof(RefillValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo refillList = typeof(Cloner).GetMethod(nameof(RefillList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Expression RefilledOf(Expression value, Expression held, Type t, ParameterExpression ctx)
+    {
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return Expression.Call(refillList.MakeGenericMethod(t.GetGenericArguments()[0]), value, held, ctx);
+        if (t.IsClass && !t.IsArray && IsSerializableClass(t) && !typeof(Delegate).IsAssignableFrom(t))
+            return Expression.Convert(Expression.Call(refillValue, Expression.Convert(value, typeof(object)), Expression.Convert(held, typeof(object)), Expression.Constant(t), ctx), t);
+        return ValueOf(value, t, ctx);
+    }
+
+    // A list the copy holds is emptied and filled again, its records filled again in place where they line up.
+    static List<T>? RefillList<T>(List<T>? src, List<T>? held, Context ctx)
+    {
+        if (src == null || held == null || ReferenceEquals(src, held)) return CopyList(src, ctx);
+        if (typeof(T).IsValueType || typeof(T) == typeof(string)) { held.Clear(); held.AddRange(src); return held; }
+        int n = src.Count;
+        if (held.Count > n) held.RemoveRange(n, held.Count - n);
+        for (int i = 0; i < n; i++)
+        {
+            var v = (T)RefillValue(src[i], i < held.Count ? held[i] : null, typeof(T), ctx)!;
+            if (i < held.Count) held[i] = v; else held.Add(v);
+        }
+        return held;
+    }
+
+    // A plain record the copy holds, of the same type, is filled again in place, its own run state put back first.
+    static object? RefillValue(object? src, object? held, Type declared, Context ctx)
+    {
+        if (src == null || held == null || ReferenceEquals(src, held) || src.GetType() != held.GetType() || !IsSerializableClass(src.GetType())
+            || src is Array || src is EngineObject)
+            return CopyValue(src, declared, ctx);
+        var plan = PlanFor(src.GetType());
+        if (plan.blocker != null) return CopyValue(src, declared, ctx);
+        plan.reset?.Invoke(plan.fresh!, held);
+        RefillerFor(src.GetType())(src, held, ctx);
+        return held;
     }
 
     static readonly MethodInfo copyArray = typeof(Cloner).GetMethod(nameof(CopyArray), BindingFlags.Static | BindingFlags.NonPublic)!;

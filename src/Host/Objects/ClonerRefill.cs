@@ -56,7 +56,7 @@ public static partial class Cloner
                 }
                 dst.awakened = false;
                 Forget(dst);
-                CopierFor(src.GetType())(src, dst, ctx);
+                RefillerFor(src.GetType())(src, dst, ctx);
             }
             foreach (var (src, dst) in ctx.map)
             {

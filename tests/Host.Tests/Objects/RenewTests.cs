@@ -8,8 +8,17 @@ namespace BarnGuard.Host.Tests.Objects;
 /// <summary>A hidden copy made new again must pass for a new copy of its template, or be refused untouched.</summary>
 public class RenewTests : EngineTest
 {
+    [Serializable]
+    public class Note
+    {
+        public int count = 1;
+        public List<int> seen = new();
+        [NonSerialized] public Action? heard;
+    }
+
     public class Life : Behaviour
     {
+        public Note note = new();
         public Journal? journal;
         public int health = 3;
         public Transform? hand;
@@ -40,6 +49,7 @@ public class RenewTests : EngineTest
     }
 
     readonly Journal journal = new();
+    Note? noteBefore;
     GameObject template = null!;
 
     GameObject Template() => template = engine.BuildTemplate(() =>
@@ -52,6 +62,7 @@ public class RenewTests : EngineTest
         life.journal = journal;
         life.hand = hand.transform;
         life.marks.Add(7);
+        life.note.seen.Add(4);
         var body = root.AddComponent<Rigidbody2D>();
         body.isKinematic = true;
         hand.AddComponent<BoxCollider2D>().size = new Vector2(4, 4);
@@ -74,6 +85,10 @@ public class RenewTests : EngineTest
         life.marks.Add(8);
         life.hand = null;
         life.Invoke(life.Late, 0.5f);
+        life.note.count = 9;
+        life.note.seen.Add(5);
+        life.note.heard = () => { };
+        noteBefore = life.note;
         copy.GetComponent<Rigidbody2D>()!.velocity = new Vector2(30, 0);
         copy.transform.Find("hand")!.localPosition = new Vector3(-9, 9, 0);
         copy.transform.Find("hand")!.gameObject.SetActive(false);
@@ -107,6 +122,10 @@ public class RenewTests : EngineTest
         Assert.Empty(life.seen);
         Assert.Empty(life.scratch);
         Assert.Null(life.onHit);
+        Assert.Equal(1, life.note.count);
+        Assert.Equal(new[] { 4 }, life.note.seen);
+        Assert.Null(life.note.heard);
+        Assert.Same(noteBefore, life.note); // filled again where it was, not made anew
         Assert.Equal(Vector2.Zero, copy.GetComponent<Rigidbody2D>()!.velocity);
         Assert.Equal(1, life.ticks); // the old life's routine is gone; the new one's has run once
 
