@@ -25,49 +25,54 @@ public readonly record struct SpriteKeyframe(float time, Sprite? sprite);
 /// <summary>A number over time. Before the first key it holds the first value, after the last the last.</summary>
 public sealed class AnimationCurve
 {
-    readonly float[] times;
-    readonly float[] values;
-    readonly Ease[] eases;
+    // the keys side by side, so a curve of a few keys is read from one or two cache lines
+    readonly Keyframe[] keys;
 
     public AnimationCurve(params Keyframe[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a curve needs at least one key");
-        times = new float[keys.Length];
-        values = new float[keys.Length];
-        eases = new Ease[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             if (!float.IsFinite(keys[i].time) || !float.IsFinite(keys[i].value)) throw new ArgumentException($"key {i} is not a finite number");
             if (i > 0 && keys[i].time < keys[i - 1].time) throw new ArgumentException($"key {i} at {keys[i].time} comes before key {i - 1} at {keys[i - 1].time}");
-            times[i] = keys[i].time;
-            values[i] = keys[i].value;
-            eases[i] = keys[i].ease;
         }
+        this.keys = (Keyframe[])keys.Clone();
     }
 
-    public int length => times.Length;
-    public Keyframe this[int i] => new(times[i], values[i], eases[i]);
-    public float firstTime => times[0];
-    public float lastTime => times[^1];
+    public int length => keys.Length;
+    public Keyframe this[int i] => keys[i];
+    public float firstTime => keys[0].time;
+    public float lastTime => keys[^1].time;
 
     public float Evaluate(float t)
     {
-        var ts = times;
-        int last = ts.Length - 1;
-        if (t <= ts[0]) return values[0];
-        if (t >= ts[last]) return values[last];
-        int i = SegmentAt(ts, t);
-        float t0 = ts[i], t1 = ts[i + 1];
-        float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-        switch (eases[i])
+        var ks = keys;
+        int last = ks.Length - 1;
+        if (t <= ks[0].time) return ks[0].value;
+        if (t >= ks[last].time) return ks[last].value;
+        // the segment holding t: a few keys are walked, more are halved
+        int i = 0;
+        if (last <= 8) { while (ks[i + 1].time <= t) i++; }
+        else
         {
-            case Ease.Step: return values[i];
+            int hi = last;
+            while (hi - i > 1)
+            {
+                int mid = (i + hi) >> 1;
+                if (ks[mid].time <= t) i = mid; else hi = mid;
+            }
+        }
+        ref readonly var a = ref ks[i];
+        ref readonly var b = ref ks[i + 1];
+        float u = b.time > a.time ? (t - a.time) / (b.time - a.time) : 1f;
+        switch (a.ease)
+        {
+            case Ease.Step: return a.value;
             case Ease.Smooth: u = u * u * (3f - 2f * u); break;
         }
-        return values[i] + (values[i + 1] - values[i]) * u;
+        return a.value + (b.value - a.value) * u;
     }
 
-    /// <summary>Index of the last key at or before t (t inside the keys' span).</summary>
     internal static int SegmentAt(float[] ts, float t)
     {
         int lo = 0, hi = ts.Length - 1;
@@ -80,7 +85,6 @@ public sealed class AnimationCurve
     }
 }
 
-/// <summary>Pictures over time; each key holds until the next.</summary>
 public sealed class SpriteCurve
 {
     readonly float[] times;
