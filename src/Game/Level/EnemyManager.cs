@@ -121,12 +121,15 @@ public sealed partial class EnemyManager : Behaviour
         copy.gameObject.SetActive(false);
     }
 
+    // made once: a wave of a hundred need not make two hundred
+    EnemyBase.EnemyManagerCallback? increase, decrease;
+
     void Prepare(EnemyBase e)
     {
         e.Parent = gameObject;
         e.SetDemoMode(demoMode);
-        e.IncreaseEnemyCount = IncreaseEnemyCount;
-        e.DecreaseEnemyCount = DecreaseEnemyCount;
+        e.IncreaseEnemyCount = increase ??= IncreaseEnemyCount;
+        e.DecreaseEnemyCount = decrease ??= DecreaseEnemyCount;
     }
 
     public void StartSpawning()

@@ -96,14 +96,14 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls (scaled time; a delay of 0 runs even at time scale 0) ----
 
-    public void Invoke(Action action, float delay) => Engine.Current.Scheduler.Invoke(this, action, action.Method.Name, delay, -1);
+    public void Invoke(Action action, float delay) => Engine.Current.Scheduler.Invoke(this, action, null, delay, -1);
     public void Invoke(string methodName, float delay)
     {
         var a = MethodCache.Bind(this, methodName);
         if (a != null) Engine.Current.Scheduler.Invoke(this, a, methodName, delay, -1);
     }
 
-    public void InvokeRepeating(Action action, float first, float every) => Engine.Current.Scheduler.Invoke(this, action, action.Method.Name, first, every);
+    public void InvokeRepeating(Action action, float first, float every) => Engine.Current.Scheduler.Invoke(this, action, null, first, every);
     public void InvokeRepeating(string methodName, float first, float every)
     {
         var a = MethodCache.Bind(this, methodName);

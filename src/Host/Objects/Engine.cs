@@ -180,12 +180,6 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Calls a callback, logging rather than letting an exception stop the frame.</summary>
-    internal void Guard(Action action, Behaviour? owner, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Report(e, $"{what} of {owner?.GetType().Name ?? "delayed call"} on {owner?.gameObjectRef?.name}"); }
-    }
-
     // Each subscriber on its own, so one that throws does not silence the others.
     void Guard(List<Action> hooks, string what)
     {

@@ -9,7 +9,9 @@ internal sealed class Scheduler(Engine engine)
     {
         public Behaviour? owner;
         public Action action = null!;
-        public string name = "";
+        // null until asked for: reading a delegate's method makes garbage, and most calls are never asked after
+        public string? name;
+        public string Name => name ??= action.Method.Name;
         public double due;
         public double every;     // < 0: once
         public bool realtime;
@@ -25,7 +27,8 @@ internal sealed class Scheduler(Engine engine)
 
     // ---- delayed calls ----
 
-    public void Invoke(Behaviour owner, Action action, string name, float delay, float every)
+    /// <summary>A call of the owner's after a delay; a null name is the action's method name.</summary>
+    public void Invoke(Behaviour owner, Action action, string? name, float delay, float every)
     {
         if (!owner.alive) return;
         timed.Add(new Timed
@@ -40,7 +43,7 @@ internal sealed class Scheduler(Engine engine)
     public void After(float seconds, bool realtime, Action action) =>
         timed.Add(new Timed
         {
-            action = action, name = action.Method.Name, realtime = realtime,
+            action = action, realtime = realtime,
             due = (realtime ? engine.Clock.unscaledTime : engine.Clock.scaledTime) + Math.Max(0, seconds),
             every = -1,
         });
@@ -50,7 +53,7 @@ internal sealed class Scheduler(Engine engine)
         for (int i = 0; i < timed.Count; i++)
         {
             var t = timed[i];
-            if (t != null && t.owner == (object)owner && (name == null || t.name == name))
+            if (t != null && t.owner == (object)owner && (name == null || t.Name == name))
             {
                 t.cancelled = true;
                 timed[i] = null;
@@ -62,7 +65,7 @@ internal sealed class Scheduler(Engine engine)
     public bool IsInvoking(Behaviour owner, string? name)
     {
         foreach (var t in timed)
-            if (t != null && !t.cancelled && t.owner == (object)owner && (name == null || t.name == name)) return true;
+            if (t != null && !t.cancelled && t.owner == (object)owner && (name == null || t.Name == name)) return true;
         return false;
     }
 
@@ -78,7 +81,8 @@ internal sealed class Scheduler(Engine engine)
             if ((t.realtime ? real : scaled) < t.due - 1e-9) continue;
             if (t.every > 0) t.due += t.every;
             else { timed[i] = null; timedHoles++; }
-            engine.Guard(t.action, t.owner, t.name);
+            try { t.action(); }
+            catch (Exception e) { engine.Report(e, $"{t.Name} of {t.owner?.GetType().Name ?? "delayed call"} on {t.owner?.gameObjectRef?.name}"); }
         }
         if (timedHoles > 16 && timedHoles * 2 > timed.Count) { timed.RemoveAll(x => x == null); timedHoles = 0; }
     }
