@@ -24,7 +24,6 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
     [NonSerialized] internal int index = -1;  // slot in the world's list
-    [NonSerialized] internal bool inSweep;    // in the world's sweep order (it may linger there a step after leaving)
     [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
 
     // The world shape as of the transform's pose stamp, and the body as of the hierarchy's epoch: most colliders
@@ -32,6 +31,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] Shape2D shape;
     [NonSerialized] int shapeStamp;
     [NonSerialized] bool shapeKnown;
+    [NonSerialized] int shapeVersion; // counts the recomputations, so the world copies a shape only when it changed
     [NonSerialized] Rigidbody2D? body;
     [NonSerialized] int bodyEpoch = -1;
 
@@ -42,16 +42,21 @@ public abstract class Collider2D : Behaviour
     private protected Collider2D() { }
 
     /// <summary>The shape in world space as the transform stands now.</summary>
-    internal Shape2D WorldShape()
+    internal Shape2D WorldShape() => CurrentShape(out _);
+
+    /// <summary>The world shape as the transform stands now, and a number that changes whenever the shape may have.</summary>
+    internal ref readonly Shape2D CurrentShape(out int version)
     {
-        int stamp = transform.PoseStamp;
+        int stamp = gameObjectRef!.transform.PoseStamp;
         if (!shapeKnown || stamp != shapeStamp)
         {
             shape = ComputeShape();
             shapeStamp = stamp;
             shapeKnown = true;
+            shapeVersion++;
         }
-        return shape;
+        version = shapeVersion;
+        return ref shape;
     }
 
     /// <summary>The shape in world space, computed afresh from the transform.</summary>
