@@ -265,6 +265,9 @@ public sealed class PhysicsWorld
     static bool BoundsOverlap(in UniformGrid.Item a, in UniformGrid.Item b) =>
         a.minX <= b.maxX && b.minX <= a.maxX && a.minY <= b.maxY && b.minY <= a.maxY;
 
+    static bool BoundsOverlap(in UniformGrid.Item a, in UniformGrid.Entry b) =>
+        a.minX <= b.maxX && b.minX <= a.maxX && a.minY <= b.maxY && b.minY <= a.maxY;
+
     // A narrow mover against the narrow movers of layer b sharing its cells, each pair taken in one cell only.
     void NearMovers(int i, int b)
     {
@@ -279,12 +282,10 @@ public sealed class PhysicsWorld
                 movers.Cell(b, c, r, out int k, out int end);
                 for (; k < end; k++)
                 {
-                    int j = entries[k];
-                    if (same && j <= i) continue;
-                    ref var y = ref items[j];
-                    if (y.body == x.body || !BoundsOverlap(x, y)) continue;
+                    ref var y = ref entries[k];
+                    if (y.body == x.body || !BoundsOverlap(x, y) || (same && y.item <= i)) continue;
                     if (movers.Col(MathF.Max(x.minX, y.minX)) != c || movers.Row(MathF.Max(x.minY, y.minY)) != r) continue;
-                    Test(ref px, ref proxies[y.proxy]);
+                    Test(ref px, ref proxies[items[y.item].proxy]);
                 }
             }
     }
@@ -302,10 +303,10 @@ public sealed class PhysicsWorld
                 statics.Cell(b, c, r, out int k, out int end);
                 for (; k < end; k++)
                 {
-                    ref var y = ref items[entries[k]];
+                    ref var y = ref entries[k];
                     if (!BoundsOverlap(x, y)) continue;
                     if (statics.Col(MathF.Max(x.minX, y.minX)) != c || statics.Row(MathF.Max(x.minY, y.minY)) != r) continue;
-                    Test(ref px, ref proxies[y.proxy]);
+                    Test(ref px, ref proxies[items[y.item].proxy]);
                 }
             }
         for (int k = statics.wideStart[b], end = statics.wideStart[b + 1]; k < end; k++)

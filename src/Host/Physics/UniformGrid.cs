@@ -17,6 +17,13 @@ internal sealed class UniformGrid
         public bool wide;
     }
 
+    /// <summary>An item as listed in a cell: its bounds copied beside it, so a cell is read straight through.</summary>
+    internal struct Entry
+    {
+        public float minX, minY, maxX, maxY;
+        public int body, item;
+    }
+
     // A wide item costs a test against every item of the layers it meets, so only a few should be wide.
     const int MaxCells = 64;
 
@@ -39,8 +46,8 @@ internal sealed class UniformGrid
     int cells = 1;
     readonly int[] slotOf = new int[32]; // a present layer's block of cells
     int[] cellStart = new int[2];
-    /// <summary>Item indices, cell by cell: see <see cref="Cell"/>.</summary>
-    public int[] entries = new int[64];
+    /// <summary>The items, cell by cell: see <see cref="Cell"/>.</summary>
+    public Entry[] entries = new Entry[64];
 
     public void Clear() => staged = 0;
 
@@ -133,7 +140,7 @@ internal sealed class UniformGrid
         }
         for (int k = 2; k < blocks + 2; k++) cellStart[k] += cellStart[k - 1];
         int total = cellStart[blocks + 1];
-        if (entries.Length < total) entries = new int[Math.Max(total, entries.Length * 2)];
+        if (entries.Length < total) entries = new Entry[Math.Max(total, entries.Length * 2)];
         if (wide.Length < wides) wide = new int[Math.Max(wides, wide.Length * 2)];
         Array.Clear(wideStart);
         int w0 = 0;
@@ -147,8 +154,9 @@ internal sealed class UniformGrid
                 continue;
             }
             int block = slotOf[it.layer] * cells;
+            var e = new Entry { minX = it.minX, minY = it.minY, maxX = it.maxX, maxY = it.maxY, body = it.body, item = i };
             for (int r = it.row0; r <= it.row1; r++)
-                for (int c = it.col0; c <= it.col1; c++) entries[cellStart[block + r * cols + c + 1]++] = i;
+                for (int c = it.col0; c <= it.col1; c++) entries[cellStart[block + r * cols + c + 1]++] = e;
         }
         for (int l = 0; l < 32; l++) wideStart[l + 1] += wideStart[l];
     }
