@@ -24,6 +24,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
     [NonSerialized] internal int index = -1;  // slot in the world's list
+    [NonSerialized] internal bool inSweep;    // in the world's sweep order (it may linger there a step after leaving)
     [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
 
     // The world shape as of the transform's pose stamp, and the body as of the hierarchy's epoch: most colliders

@@ -4,23 +4,26 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair, compares them with the pairs of the step before, and
-/// delivers the exits, then the enters, each in the order of the pairs' left edges.
-/// The pair search files the colliders on bodies (the movers) into a grid rebuilt each step, and those without one
-/// (the statics) into a grid of their own rebuilt only when one of them changes; layers that ignore each other are
-/// never looked at together, nor two parts of one body, nor two statics.
+/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x within and between the layers that
+/// meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then the
+/// enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // Plain values only, so copying them costs no garbage-collector bookkeeping. One per registered collider, in the
-    // order of the list below, kept from step to step: a shape is copied in only when it changed.
+    // Plain values only, so copying them costs no garbage-collector bookkeeping.
     struct Proxy
     {
         public int id, layer;
         public int body;      // 1 + the body's slot, 0 for none: equal for two parts of one body and for two static colliders
-        public int version;   // of the shape copied in; -1 for a newcomer
         public Shape2D shape;
+    }
+
+    /// <summary>What the sweep reads of a collider, packed tight and in sweep order.</summary>
+    struct SweepItem
+    {
+        public float minX, maxX, minY, maxY;
+        public int body, proxy;
     }
 
     /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
@@ -48,12 +51,22 @@ public sealed class PhysicsWorld
     readonly List<int> retiredIds = new();
     int nextId;
 
+    // This step's colliders in the order of the list above.
     Proxy[] proxies = new Proxy[64];
     int[] live = new int[64];
     int liveCount;
 
-    readonly UniformGrid movers = new(), statics = new();
-    bool staticsChanged = true;
+    // Every registered collider in order of its left edge as of the last step. Colliders move little between
+    // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
+    Collider2D[] sweep = new Collider2D[64];
+    float[] sweepKeys = new float[64];
+    int sweepCount, joined;
+    // This step's colliders taking part, by layer and within a layer by left edge: layer L is
+    // items[layerStart[L] .. layerStart[L + 1]).
+    SweepItem[] items = new SweepItem[64];
+    int[] pending = new int[64];
+    readonly int[] layerStart = new int[33];
+    uint layersWithBodies;
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
     // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
@@ -107,27 +120,28 @@ public sealed class PhysicsWorld
         c.id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
         if (c.id == byId.Length) Array.Resize(ref byId, byId.Length * 2);
         byId[c.id] = c;
-        if (colliderCount == colliders.Length)
-        {
-            Array.Resize(ref colliders, colliderCount * 2);
-            Array.Resize(ref proxies, colliderCount * 2);
-            live = new int[colliderCount * 2];
-        }
+        if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliderCount * 2);
         c.index = colliderCount;
-        colliders[colliderCount] = c;
-        proxies[colliderCount++] = new Proxy { version = -1, body = -1 };
+        colliders[colliderCount++] = c;
+        if (!c.inSweep)
+        {
+            c.inSweep = true;
+            if (sweepCount == sweep.Length)
+            {
+                Array.Resize(ref sweep, sweepCount * 2);
+                Array.Resize(ref sweepKeys, sweepCount * 2);
+            }
+            sweep[sweepCount++] = c;
+            joined++;
+        }
     }
 
     internal void Remove(Collider2D c)
     {
         if (c.world != this) return;
-        int slot = c.index;
-        // the statics' grid names colliders by slot: a static leaving, or one moved into the freed slot, renames it
-        if (proxies[slot].body == 0 || proxies[colliderCount - 1].body == 0) staticsChanged = true;
         var last = colliders[--colliderCount];
-        colliders[slot] = last;
-        proxies[slot] = proxies[colliderCount];
-        last.index = slot;
+        colliders[c.index] = last;
+        last.index = c.index;
         colliders[colliderCount] = null!;
         retiredIds.Add(c.id);
         c.id = c.index = -1;
@@ -159,9 +173,9 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         for (int i = 0; i < bodyCount; i++) bodies[i].Integrate(dt, gravity);
-        Gather();
-        if (BruteForce) FindAllPairs();
-        else FindPairs();
+
+        int n = Gather();
+        FindPairs(n);
         Compare();
 
         (contacts, found) = (found, contacts);
@@ -190,157 +204,169 @@ public sealed class PhysicsWorld
         exitCount = enterCount = 0;
     }
 
-    // Every registered collider's body, layer and shape as its transform stands (both kept by the collider between
-    // steps); those not taking part this step (their body is off) are left out of the pair search. The movers are
-    // filed for this step; the statics only noted as changed when one of them is.
-    void Gather()
+    // Every registered collider's body, layer and shape as its transform stands; those not taking part this step
+    // (their body is off) are left out of the pair search.
+    int Gather()
     {
         int n = colliderCount;
+        if (proxies.Length < n)
+        {
+            int size = Math.Max(n, proxies.Length * 2);
+            proxies = new Proxy[size];
+            live = new int[size];
+        }
         liveCount = 0;
-        movers.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
+            // both searches read the same kept bodies and shapes, so the yardstick differs only in the pair search
             var body = c.Body;
             c.stepBody = body;
             ref var p = ref proxies[i];
-            // a body switched off has left the world (slot 0 like a static's), but its colliders sit out too
-            int slot = body != null ? body.index + 1 : 0, layer = c.gameObjectRef!.layer & 31;
-            ref readonly var shape = ref c.CurrentShape(out int version);
-            bool moved = version != p.version;
-            if (moved)
-            {
-                p.shape = shape;
-                p.version = version;
-            }
-            if ((slot == 0 || p.body == 0) && (moved || slot != p.body || layer != p.layer)) staticsChanged = true;
-            p.body = slot;
-            p.layer = layer;
+            p.body = body != null ? body.index + 1 : 0;
             p.id = body != null && !body.InSimulation ? -1 : c.id;
-            if (p.id < 0) continue;
-            live[liveCount++] = i;
-            if (slot != 0) movers.Add(p.shape, slot, i, layer);
+            p.layer = c.gameObject.layer & 31;
+            p.shape = c.WorldShape();
+            if (p.id >= 0) live[liveCount++] = i;
         }
+        return n;
     }
 
-    /// <summary>Test every pair instead of searching the grids (the yardstick for benchmarks and tests).</summary>
+    /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
     internal bool BruteForce;
 
-    void FindPairs()
+    // The pair search: a sweep along x within each layer and between each two layers that meet, so a pair of layers
+    // that ignore each other is never looked at; two layers holding only static colliders are passed over whole.
+    void FindPairs(int n)
     {
-        movers.Build();
-        // the statics in cells about the movers' size, so a mover looks at few of them; rebuilt when the movers'
-        // typical size has drifted far from it
-        float cell = movers.CellSize;
-        if (cell > 2 * statics.CellSize || 2 * cell < statics.CellSize) staticsChanged = true;
-        if (staticsChanged)
-        {
-            statics.Clear();
-            for (int i = 0; i < colliderCount; i++)
-                if (proxies[i].body == 0 && proxies[i].id >= 0) statics.Add(proxies[i].shape, 0, i, proxies[i].layer);
-            statics.Build(cell);
-            staticsChanged = false;
-        }
-
-        var items = movers.items;
-        for (uint la = movers.layers; la != 0; la &= la - 1)
+        if (BruteForce) { FindAllPairs(); return; }
+        OrderSweep();
+        uint present = 0;
+        for (int l = 0; l < 32; l++) if (layerStart[l + 1] > layerStart[l]) present |= 1u << l;
+        for (uint la = present; la != 0; la &= la - 1)
         {
             int a = System.Numerics.BitOperations.TrailingZeroCount(la);
-            uint withMovers = collides[a] & movers.layers, withStatics = collides[a] & statics.layers;
-            uint above = withMovers & ~((1u << a) - 1); // a pair of narrow movers is taken from the lower layer
-            for (int i = movers.layerStart[a], end = movers.layerStart[a + 1]; i < end; i++)
+            uint partners = collides[a] & present & ~((1u << a) - 1); // this layer and those above it
+            for (; partners != 0; partners &= partners - 1)
             {
-                ref var x = ref items[i];
-                if (x.wide)
-                {
-                    WideMover(i, withMovers, withStatics);
-                    continue;
-                }
-                for (uint lb = above; lb != 0; lb &= lb - 1) NearMovers(i, System.Numerics.BitOperations.TrailingZeroCount(lb));
-                for (uint lb = withStatics; lb != 0; lb &= lb - 1) NearStatics(ref x, System.Numerics.BitOperations.TrailingZeroCount(lb));
+                int b = System.Numerics.BitOperations.TrailingZeroCount(partners);
+                if ((layersWithBodies & (1u << a | 1u << b)) == 0) continue; // statics never meet statics
+                if (a == b) SweepWithin(layerStart[a], layerStart[a + 1]);
+                else SweepBetween(layerStart[a], layerStart[a + 1], layerStart[b], layerStart[b + 1]);
             }
         }
     }
 
-    static bool BoundsOverlap(in UniformGrid.Item a, in UniformGrid.Item b) =>
-        a.minX <= b.maxX && b.minX <= a.maxX && a.minY <= b.maxY && b.minY <= a.maxY;
-
-    static bool BoundsOverlap(in UniformGrid.Item a, in UniformGrid.Entry b) =>
-        a.minX <= b.maxX && b.minX <= a.maxX && a.minY <= b.maxY && b.minY <= a.maxY;
-
-    // A narrow mover against the narrow movers of layer b sharing its cells, each pair taken in one cell only.
-    void NearMovers(int i, int b)
+    // Puts last step's order right for this step's left edges, then files those taking part by layer, keeping the order.
+    void OrderSweep()
     {
-        var items = movers.items;
-        var entries = movers.entries;
-        ref var x = ref items[i];
-        bool same = x.layer == b;
-        ref var px = ref proxies[x.proxy];
-        for (int r = x.row0; r <= x.row1; r++)
-            for (int c = x.col0; c <= x.col1; c++)
-            {
-                movers.Cell(b, c, r, out int k, out int end);
-                for (; k < end; k++)
-                {
-                    ref var y = ref entries[k];
-                    if (y.body == x.body || !BoundsOverlap(x, y) || (same && y.item <= i)) continue;
-                    if (movers.Col(MathF.Max(x.minX, y.minX)) != c || movers.Row(MathF.Max(x.minY, y.minY)) != r) continue;
-                    Test(ref px, ref proxies[items[y.item].proxy]);
-                }
-            }
-    }
-
-    // A narrow mover against the statics of layer b: those sharing its cells in the statics' grid, and the wide ones.
-    void NearStatics(ref UniformGrid.Item x, int b)
-    {
-        var items = statics.items;
-        var entries = statics.entries;
-        ref var px = ref proxies[x.proxy];
-        int c0 = statics.Col(x.minX), c1 = statics.Col(x.maxX), r0 = statics.Row(x.minY), r1 = statics.Row(x.maxY);
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-            {
-                statics.Cell(b, c, r, out int k, out int end);
-                for (; k < end; k++)
-                {
-                    ref var y = ref entries[k];
-                    if (!BoundsOverlap(x, y)) continue;
-                    if (statics.Col(MathF.Max(x.minX, y.minX)) != c || statics.Row(MathF.Max(x.minY, y.minY)) != r) continue;
-                    Test(ref px, ref proxies[items[y.item].proxy]);
-                }
-            }
-        for (int k = statics.wideStart[b], end = statics.wideStart[b + 1]; k < end; k++)
+        int n = 0;
+        for (int r = 0; r < sweepCount; r++)
         {
-            ref var y = ref items[statics.wide[k]];
-            if (BoundsOverlap(x, y)) Test(ref px, ref proxies[y.proxy]);
+            var c = sweep[r];
+            if (c.world != this) { c.inSweep = false; continue; }
+            sweep[n] = c;
+            sweepKeys[n++] = proxies[c.index].shape.minX;
+        }
+        Array.Clear(sweep, n, sweepCount - n);
+        sweepCount = n;
+        if (joined > 32) Array.Sort(sweepKeys, sweep, 0, n); // a scene's worth at once
+        else
+        {
+            for (int i = 1; i < n; i++)
+            {
+                float key = sweepKeys[i];
+                if (!(sweepKeys[i - 1] > key)) continue;
+                var c = sweep[i];
+                int j = i - 1;
+                do
+                {
+                    sweepKeys[j + 1] = sweepKeys[j];
+                    sweep[j + 1] = sweep[j];
+                    j--;
+                } while (j >= 0 && sweepKeys[j] > key);
+                sweepKeys[j + 1] = key;
+                sweep[j + 1] = c;
+            }
+        }
+        joined = 0;
+
+        Span<int> fill = stackalloc int[33];
+        fill.Clear();
+        layersWithBodies = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref var p = ref proxies[sweep[k].index];
+            if (p.id < 0) continue;
+            fill[p.layer + 1]++;
+            if (p.body != 0) layersWithBodies |= 1u << p.layer;
+        }
+        for (int l = 0; l < 32; l++) fill[l + 1] += fill[l];
+        fill.CopyTo(layerStart);
+        if (items.Length < n)
+        {
+            items = new SweepItem[sweep.Length];
+            pending = new int[sweep.Length];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = sweep[k].index;
+            ref var p = ref proxies[i];
+            if (p.id < 0) continue;
+            ref var it = ref items[fill[p.layer]++];
+            it.minX = p.shape.minX; it.maxX = p.shape.maxX; it.minY = p.shape.minY; it.maxY = p.shape.maxY;
+            it.body = p.body;
+            it.proxy = i;
         }
     }
 
-    // A wide mover against every mover and static of the layers it meets; of two wide movers, the later one takes the pair.
-    void WideMover(int i, uint withMovers, uint withStatics)
+    // Of those overlapping in x many overlap in y about as often as not, which a branch cannot guess: the y test
+    // picks them out without one, into a list of candidates.
+    void SweepWithin(int from, int to)
     {
-        var items = movers.items;
-        ref var x = ref items[i];
-        ref var px = ref proxies[x.proxy];
-        for (; withMovers != 0; withMovers &= withMovers - 1)
+        for (int i = from; i < to; i++)
         {
-            int b = System.Numerics.BitOperations.TrailingZeroCount(withMovers);
-            for (int j = movers.layerStart[b], end = movers.layerStart[b + 1]; j < end; j++)
+            ref var a = ref items[i];
+            int m = 0;
+            for (int j = i + 1; j < to; j++)
             {
-                ref var y = ref items[j];
-                if ((y.wide && j <= i) || y.body == x.body || !BoundsOverlap(x, y)) continue;
-                Test(ref px, ref proxies[y.proxy]);
+                ref var b = ref items[j];
+                if (b.minX > a.maxX) break;
+                pending[m] = j;
+                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
             }
+            if (m > 0) Candidates(ref a, m);
         }
-        var fixedItems = statics.items;
-        for (; withStatics != 0; withStatics &= withStatics - 1)
+    }
+
+    // Two layers' lists walked together by left edge: each takes the other's that start within it, so a pair is
+    // seen once, from the one that starts first.
+    void SweepBetween(int a, int aEnd, int b, int bEnd)
+    {
+        while (a < aEnd && b < bEnd)
         {
-            int b = System.Numerics.BitOperations.TrailingZeroCount(withStatics);
-            for (int j = statics.layerStart[b], end = statics.layerStart[b + 1]; j < end; j++)
+            bool first = items[a].minX <= items[b].minX;
+            ref var x = ref items[first ? a++ : b++];
+            int k = first ? b : a, end = first ? bEnd : aEnd, m = 0;
+            for (; k < end; k++)
             {
-                ref var y = ref fixedItems[j];
-                if (BoundsOverlap(x, y)) Test(ref px, ref proxies[y.proxy]);
+                ref var y = ref items[k];
+                if (y.minX > x.maxX) break;
+                pending[m] = k;
+                m += (y.minY <= x.maxY ? 1 : 0) & (y.maxY >= x.minY ? 1 : 0);
             }
+            if (m > 0) Candidates(ref x, m);
+        }
+    }
+
+    void Candidates(ref SweepItem a, int m)
+    {
+        ref var pa = ref proxies[a.proxy];
+        for (int k = 0; k < m; k++)
+        {
+            ref var b = ref items[pending[k]];
+            if (a.body == b.body) continue; // two parts of one body, or two statics
+            Test(ref pa, ref proxies[b.proxy]);
         }
     }
 
@@ -357,7 +383,6 @@ public sealed class PhysicsWorld
         found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
     }
 
-    // Every live pair whose layers meet and which are not one body (nor two statics), shape against shape.
     void FindAllPairs()
     {
         for (int x = 0; x < liveCount; x++)

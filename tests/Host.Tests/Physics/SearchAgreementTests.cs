@@ -4,7 +4,7 @@ using BarnGuard.Host;
 namespace BarnGuard.Host.Tests.Physics;
 
 /// <summary>
-/// The grids against testing every pair: the same seeded scene stepped in two worlds, one each way, must hear the
+/// The broad phase against testing every pair: the same seeded scene stepped in two worlds, one each way, must hear the
 /// same enters and exits in the same order, step by step, while colliders move, come and go, change layer and parent.
 /// </summary>
 public class SearchAgreementTests : PhysicsTest
@@ -206,7 +206,7 @@ public class SearchAgreementTests : PhysicsTest
     [InlineData(4, true)]
     [InlineData(5, false)]
     [InlineData(6, true)]
-    public void The_grids_deliver_the_same_contacts_in_the_same_order_as_testing_every_pair(int seed, bool wideMover)
+    public void The_broad_phase_delivers_the_same_contacts_in_the_same_order_as_testing_every_pair(int seed, bool wideMover)
     {
         var expected = Run(seed, bruteForce: true, wideMover);
         var actual = Run(seed, bruteForce: false, wideMover);
@@ -214,7 +214,7 @@ public class SearchAgreementTests : PhysicsTest
         int first = 0;
         while (first < expected.Count && first < actual.Count && expected[first] == actual[first]) first++;
         Assert.True(first == expected.Count && first == actual.Count,
-            $"the events part at {first}: every pair says {(first < expected.Count ? expected[first] : "nothing")}, the grids say {(first < actual.Count ? actual[first] : "nothing")}");
+            $"the events part at {first}: every pair says {(first < expected.Count ? expected[first] : "nothing")}, the broad phase says {(first < actual.Count ? actual[first] : "nothing")}");
         // the scene must make plenty of both, or agreement says little
         Assert.True(expected.Count(x => x.Contains('+')) > 300 && expected.Count(x => x.Contains('-')) > 300,
             $"only {expected.Count} events");
