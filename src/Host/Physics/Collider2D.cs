@@ -32,7 +32,6 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] Shape2D shape;
     [NonSerialized] int shapeStamp;
     [NonSerialized] bool shapeKnown;
-    [NonSerialized] int shapeVersion; // counts the recomputations, so the world copies a shape only when it changed
     [NonSerialized] Rigidbody2D? body;
     [NonSerialized] int bodyEpoch = -1;
 
@@ -43,21 +42,16 @@ public abstract class Collider2D : Behaviour
     private protected Collider2D() { }
 
     /// <summary>The shape in world space as the transform stands now.</summary>
-    internal Shape2D WorldShape() => CurrentShape(out _);
-
-    /// <summary>The world shape as the transform stands now, and a number that changes whenever the shape may have.</summary>
-    internal ref readonly Shape2D CurrentShape(out int version)
+    internal Shape2D WorldShape()
     {
-        int stamp = gameObjectRef!.transform.PoseStamp;
+        int stamp = transform.PoseStamp;
         if (!shapeKnown || stamp != shapeStamp)
         {
             shape = ComputeShape();
             shapeStamp = stamp;
             shapeKnown = true;
-            shapeVersion++;
         }
-        version = shapeVersion;
-        return ref shape;
+        return shape;
     }
 
     /// <summary>The shape in world space, computed afresh from the transform.</summary>
