@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
         public Collider2D a, b;
         public Rigidbody2D? bodyA, bodyB;
         public ulong order; // the pair's left edges, for delivery in the scene's order
+        public long key;    // the pair, to settle ties of order the same way however the pairs were found
     }
 
     internal Vector2 gravity = new(0, -9.81f);
@@ -218,14 +219,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            // brute force is the yardstick: it finds everything afresh, as a world without caches would
-            var body = BruteForce ? c.FindBody() : c.Body;
+            // both searches read the same kept bodies and shapes, so the yardstick differs only in the pair search
+            var body = c.Body;
             c.stepBody = body;
             ref var p = ref proxies[i];
             p.body = body != null ? body.index + 1 : 0;
             p.id = body != null && !body.InSimulation ? -1 : c.id;
             p.layer = c.gameObject.layer & 31;
-            p.shape = BruteForce ? c.ComputeShape() : c.WorldShape();
+            p.shape = c.WorldShape();
             if (p.id >= 0) live[liveCount++] = i;
         }
         return n;
@@ -397,19 +398,11 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Contacts begin and end in the order of their members' left edges (the leftmost pair first), which is the same
-    // whichever way the pairs were found. A step has few, so they are sorted in place.
-    static void InLeftEdgeOrder(Event[] list, int count)
-    {
-        for (int i = 1; i < count; i++)
-        {
-            if (list[i - 1].order <= list[i].order) continue;
-            var e = list[i];
-            int j = i - 1;
-            do { list[j + 1] = list[j]; j--; } while (j >= 0 && list[j].order > e.order);
-            list[j + 1] = e;
-        }
-    }
+    // Contacts begin and end in the order of their members' left edges (the leftmost pair first), ties by the pair's
+    // ids: the same whichever way the pairs were found.
+    static void InLeftEdgeOrder(Event[] list, int count) => list.AsSpan(0, count).Sort(LeftEdgeFirst);
+
+    static readonly Comparison<Event> LeftEdgeFirst = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.key.CompareTo(b.key);
 
     static uint Sortable(float f)
     {
@@ -438,6 +431,7 @@ public sealed class PhysicsWorld
         e.bodyA = e.a.stepBody;
         e.bodyB = e.b.stepBody;
         e.order = order;
+        e.key = key;
     }
 
     void Deliver(in Event c, bool enter)

@@ -30,7 +30,7 @@ internal struct Shape2D
         };
     }
 
-    // Plain comparisons: these run for every pair the sweep tests, and NaN never needs an answer here.
+    // Plain comparisons: these run for every pair the search tests, and NaN never needs an answer here.
     static float Min0(float a) => a < 0 ? a : 0;
     static float Max0(float a) => a > 0 ? a : 0;
     static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;

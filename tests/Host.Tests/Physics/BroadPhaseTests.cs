@@ -50,7 +50,7 @@ public class BroadPhaseTests : PhysicsTest
     }
 
     [Fact]
-    public void The_sweep_finds_exactly_the_pairs_brute_force_finds_over_thousands_of_layouts()
+    public void The_search_finds_exactly_the_pairs_brute_force_finds_over_thousands_of_layouts()
     {
         var rng = new Random(7);
         Physics2D.IgnoreLayerCollision(1, 2);
