@@ -300,7 +300,8 @@ public sealed class Transform : Component
     {
         if (dirty) return; // a dirty transform's children are already dirty
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        var kids = children;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
     }
 
     void Refresh()
