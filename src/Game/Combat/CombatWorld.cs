@@ -21,12 +21,19 @@ public static class CombatWorld
     /// <summary>An inactive copy of an effect template, made through the graveyard.</summary>
     public static GameObject Prepare(GameObject template)
     {
-        var graveyard = Grid.graveyard;
-        if (graveyard != null) return graveyard.CreateObject(template, false);
-        var copy = EngineObject.Instantiate(template);
+        var copy = Spawn(template, null, null);
         copy.SetActive(false);
         return copy;
     }
+
+    /// <summary>A shown copy of a template, a buried one made new again where the graveyard has one.</summary>
+    public static GameObject Spawn(GameObject template, System.Numerics.Vector3? at, System.Numerics.Quaternion? turn) =>
+        Grid.graveyard is { } g ? g.Make(template, at, turn)
+        : at is { } p ? EngineObject.Instantiate(template, p, turn ?? System.Numerics.Quaternion.Identity) : EngineObject.Instantiate(template);
+
+    /// <summary>The same for a part of a template: the counterpart of that part on the copy.</summary>
+    public static T Spawn<T>(T template, System.Numerics.Vector3 at, System.Numerics.Quaternion turn) where T : Component =>
+        Grid.graveyard is { } g ? g.Make(template, at, turn) : EngineObject.Instantiate(template, at, turn);
 
     /// <summary>Takes an object out of play: hidden at once, destroyed when the graveyard is purged.</summary>
     public static void Bury(GameObject? obj)

@@ -525,9 +525,7 @@ public class Enemy : EnemyBase
             var opened = new List<Parachute>();
             foreach (var source in parachuteSource)
             {
-                var chute = Grid.graveyard is { } g
-                    ? g.Make(prefabParachute, source.transform.position, Quaternion.Identity)
-                    : EngineObject.Instantiate(prefabParachute, source.transform.position, Quaternion.Identity);
+                var chute = CombatWorld.Spawn(prefabParachute, source.transform.position, Quaternion.Identity);
                 chute.transform.SetParent((mainBody ?? gameObject).transform, true);
                 if (chute.GetComponent<Parachute>() is not { } c) continue;
                 c.demoMode = demoMode;

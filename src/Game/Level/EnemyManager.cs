@@ -106,9 +106,7 @@ public sealed partial class EnemyManager : Behaviour
     void Enqueue()
     {
         var template = enemyListPool[Rng.Range(0, enemyListPool.Count)];
-        var copy = Grid.graveyard is { } g
-            ? g.Make(template, transform.position, System.Numerics.Quaternion.Identity)
-            : EngineObject.Instantiate(template, transform.position, System.Numerics.Quaternion.Identity);
+        var copy = CombatWorld.Spawn(template, transform.position, System.Numerics.Quaternion.Identity);
         Prepare(copy);
         enemyListQueue.Add(copy);
         enemyCountTotal++;

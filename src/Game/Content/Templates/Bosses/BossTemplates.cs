@@ -82,18 +82,9 @@ public static class BossTemplates
         var windUp = rig.Clip("attack1", 0.3f, false, (0, "hover_1"), (0.3f, "wind_up")).Smooth().Build();
         var throwing = rig.Clip("attack2", 0.3f, false, (0, "wind_up"), (0.1f, "throw"), (0.3f, "wind_up")).Smooth().Build();
         var fall = rig.Clip("fall", 0.4f, true, (0, "fall"), (0.4f, "fall")).Build();
-        root.GetComponent<Animator>()!.runtimeAnimatorController = Vocabulary(rig.name)
-            .State("IDLE", tag: "IDLE", clip: hover).Default()
-            .State("TAUNT", tag: "TAUNT", clip: taunt)
-            .State("ATTACK1", tag: "ATTACK", clip: windUp)
-            .State("ATTACK2", tag: "ATTACK", clip: throwing)
-            .State("FALL", tag: "FALL", clip: fall)
-            .FromAny().To("IDLE").When("IDLE")
-            .FromAny().To("TAUNT").When("TAUNT")
-            .FromAny().To("ATTACK1").When("ATTACK1")
-            .FromAny().To("ATTACK2").When("ATTACK2").ToSelf()
-            .FromAny().To("FALL").When("FALL")
-            .Build();
+        root.GetComponent<Animator>()!.runtimeAnimatorController = Moves(rig.name, again: "ATTACK2",
+            ("IDLE", "IDLE", hover), ("TAUNT", "TAUNT", taunt), ("ATTACK1", "ATTACK", windUp), ("ATTACK2", "ATTACK", throwing),
+            ("FALL", "FALL", fall));
 
         var pattern = root.AddComponent<BossAttackZadodChieftain>();
         pattern.axePrefab = BossShots.Axe();
@@ -117,18 +108,9 @@ public static class BossTemplates
         var pistol = rig.Clip("pistol", 0.35f, true, (0, "aim"), (0.08f, "recoil"), (0.35f, "aim")).Build();
         var angry = rig.Clip("angry", 0.3f, true, (0, "angry_1"), (0.15f, "angry_2"), (0.3f, "angry_1")).Build();
         var fall = rig.Clip("fall", 0.4f, true, (0, "fall"), (0.4f, "fall")).Build();
-        root.GetComponent<Animator>()!.runtimeAnimatorController = Vocabulary(rig.name)
-            .State("IDLE", tag: "IDLE", clip: hover).Default()
-            .State("TAUNT", tag: "TAUNT", clip: taunt)
-            .State("ATTACK_PISTOL", tag: "ATTACK", clip: pistol)
-            .State("ANGRY", tag: "ATTACK", clip: angry)
-            .State("FALL", tag: "FALL", clip: fall)
-            .FromAny().To("IDLE").When("IDLE")
-            .FromAny().To("TAUNT").When("TAUNT")
-            .FromAny().To("ATTACK_PISTOL").When("ATTACK_PISTOL")
-            .FromAny().To("ANGRY").When("ANGRY")
-            .FromAny().To("FALL").When("FALL")
-            .Build();
+        root.GetComponent<Animator>()!.runtimeAnimatorController = Moves(rig.name, again: null,
+            ("IDLE", "IDLE", hover), ("TAUNT", "TAUNT", taunt), ("ATTACK_PISTOL", "ATTACK", pistol), ("ANGRY", "ATTACK", angry),
+            ("FALL", "FALL", fall));
 
         var pattern = root.AddComponent<BossAttackSkyPirate>();
         pattern.bulletPrefab = BossShots.PistolBall();
@@ -167,22 +149,9 @@ public static class BossTemplates
         var tail = Executing("tail", 0.35f, (0, "rest"), (0.35f, "tail"), (0.5f, "tail"));
         var arms = Executing("arms", 0.45f, (0, "rest"), (0.3f, "arms_up"), (0.5f, "arms_out"));
         var fall = rig.Clip("fall", 0.4f, true, (0, "fall"), (0.4f, "fall")).Build();
-        root.GetComponent<Animator>()!.runtimeAnimatorController = Vocabulary(rig.name)
-            .State("IDLE", tag: "IDLE", clip: buzz).Default()
-            .State("TAUNT", tag: "TAUNT", clip: scream)
-            .State("ATTACK_SPIT", tag: "ATTACK", clip: spit)
-            .State("ATTACK_RARM", tag: "ATTACK", clip: slash)
-            .State("ATTACK_TAIL", tag: "ATTACK", clip: tail)
-            .State("ATTACK_ARMS", tag: "ATTACK", clip: arms)
-            .State("FALL", tag: "FALL", clip: fall)
-            .FromAny().To("IDLE").When("IDLE")
-            .FromAny().To("TAUNT").When("TAUNT")
-            .FromAny().To("ATTACK_SPIT").When("ATTACK_SPIT")
-            .FromAny().To("ATTACK_RARM").When("ATTACK_RARM")
-            .FromAny().To("ATTACK_TAIL").When("ATTACK_TAIL")
-            .FromAny().To("ATTACK_ARMS").When("ATTACK_ARMS")
-            .FromAny().To("FALL").When("FALL")
-            .Build();
+        root.GetComponent<Animator>()!.runtimeAnimatorController = Moves(rig.name, again: null,
+            ("IDLE", "IDLE", buzz), ("TAUNT", "TAUNT", scream), ("ATTACK_SPIT", "ATTACK", spit), ("ATTACK_RARM", "ATTACK", slash),
+            ("ATTACK_TAIL", "ATTACK", tail), ("ATTACK_ARMS", "ATTACK", arms), ("FALL", "FALL", fall));
 
         var pattern = root.AddComponent<BossAttackWaspisQueen>();
         pattern.spitPrefab = BossShots.Spit();
@@ -199,34 +168,35 @@ public static class BossTemplates
 
     // ---- shared parts ----
 
-    static ControllerBuilder Vocabulary(string name) =>
-        new ControllerBuilder(name).Triggers("IDLE", "TAUNT", "FALL", "ATTACK1", "ATTACK2", "ATTACK_PISTOL", "ANGRY", "ATTACK_SPIT", "ATTACK_RARM", "ATTACK_TAIL", "ATTACK_ARMS");
+    /// <summary>
+    /// A boss plays one move at a time, each entered from any other on the trigger of its name; the first is where it
+    /// starts. The move named <paramref name="again"/> may also start over while it plays.
+    /// </summary>
+    static AnimatorController Moves(string name, string? again, params (string state, string tag, AnimationClip clip)[] moves)
+    {
+        var b = new ControllerBuilder(name).Triggers("IDLE", "TAUNT", "FALL", "ATTACK1", "ATTACK2", "ATTACK_PISTOL", "ANGRY", "ATTACK_SPIT", "ATTACK_RARM", "ATTACK_TAIL", "ATTACK_ARMS");
+        for (int i = 0; i < moves.Length; i++)
+        {
+            b.State(moves[i].state, tag: moves[i].tag, clip: moves[i].clip);
+            if (i == 0) b.Default();
+        }
+        foreach (var (state, _, _) in moves)
+        {
+            b.FromAny().To(state).When(state);
+            if (state == again) b.ToSelf();
+        }
+        return b.Build();
+    }
 
     /// <summary>What every boss has: record, body, hit box, the boss itself, its life bar and its effects.</summary>
     static EnemyBoss Body(GameObject root, EnemyData data, Vector2 size, Vector2 offset, float barHeight)
     {
-        root.layer = GameLayers.EnemyHit;
-        root.AddComponent<Rigidbody2D>().isKinematic = true;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.size = size;
-        box.offset = offset;
-        box.isTrigger = true;
-        root.AddComponent<Animator>();
-        root.AddComponent<AudioSource>();
-        root.AddComponent<EnemyPhysicObject>();
-        var part = root.AddComponent<Collideable>();
-        part.owner = GameConstants.Owner.ENEMY;
-        part.reaction = Collideable.CollisionReaction.ABSORBS;
-        part.indestructible = true; // the boss ends itself: it falls or flies off
-        part.life = data.life;
-        part.prefabHitEffect = RaiderTemplates.HitSpark();
+        var part = RaiderTemplates.HitBody(root, data, size, offset); // the boss ends itself: it falls or flies off
         var boss = root.AddComponent<EnemyBoss>();
         boss.properties = data;
         boss.collideablePart = part;
         boss.hpBar = LifeBar(root, barHeight);
-        boss.prefabShadow = RaiderTemplates.Effect("shadow", "level/shadow", SortingLayers.Background, -1);
-        boss.prefabGrave = RaiderTemplates.Grave();
-        boss.prefabEffectPuff = RaiderTemplates.Puff();
+        RaiderTemplates.Remains(boss);
         return boss;
     }
 

@@ -183,9 +183,25 @@ public static class RaiderTemplates
     /// <summary>The parts every raider has: record, body, trigger on the enemy-hit layer, hit part, time scale, effects.</summary>
     static T Body<T>(GameObject root, EnemyData data, Vector2 size, Vector2 offset) where T : Enemy, new()
     {
+        var part = HitBody(root, data, size, offset);
+        var enemy = root.AddComponent<T>();
+        enemy.properties = data;
+        enemy.collideablePart = part;
+        part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
+        root.AddComponent<HitFlash>().part = part;
+        Remains(enemy);
+        return enemy;
+    }
+
+    /// <summary>
+    /// What a raider and a boss both stand on: a kinematic body with its trigger box on the enemy-hit layer, its
+    /// animator, voice and physics, and the hit part that takes the shots but never ends it: the raider decides what
+    /// dying looks like.
+    /// </summary>
+    internal static Collideable HitBody(GameObject root, EnemyData data, Vector2 size, Vector2 offset)
+    {
         root.layer = GameLayers.EnemyHit;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.isKinematic = true;
+        root.AddComponent<Rigidbody2D>().isKinematic = true;
         var box = root.AddComponent<BoxCollider2D>();
         box.size = size;
         box.offset = offset;
@@ -196,18 +212,18 @@ public static class RaiderTemplates
         var part = root.AddComponent<Collideable>();
         part.owner = GameConstants.Owner.ENEMY;
         part.reaction = Collideable.CollisionReaction.ABSORBS;
-        part.indestructible = true; // the raider decides what dying looks like
+        part.indestructible = true;
         part.life = data.life;
-        var enemy = root.AddComponent<T>();
-        enemy.properties = data;
-        enemy.collideablePart = part;
-        part.OnElectrocuteEvent.Bind(enemy, nameof(Enemy.Electrocute));
         part.prefabHitEffect = HitSpark();
-        root.AddComponent<HitFlash>().part = part;
+        return part;
+    }
+
+    /// <summary>What a raider leaves: its shadow while it comes down, its grave and the puff it goes up in.</summary>
+    internal static void Remains(EnemyBase enemy)
+    {
         enemy.prefabShadow = Effect("shadow", "level/shadow", SortingLayers.Background, -1);
         enemy.prefabGrave = Grave();
         enemy.prefabEffectPuff = Puff();
-        return enemy;
     }
 
     internal static GameObject Effect(string name, string picture, string layer, int order)
