@@ -302,6 +302,12 @@ public class Enemy : EnemyBase
         }
     }
 
+    bool HangsFromParachute()
+    {
+        foreach (var p in parachute) if (p && p.gameObject.activeSelf) return true;
+        return false;
+    }
+
     void Descend()
     {
         if (dieIfStuckInParachute || CameraControls.IsBelowScreen(transform.position.Y))
@@ -309,7 +315,7 @@ public class Enemy : EnemyBase
             Die();
             return;
         }
-        if (!parachute.Any(p => p && p.gameObject.activeSelf) && !hasLanded) Fall();
+        if (!HangsFromParachute() && !hasLanded) Fall();
         else if (Life <= 0)
         {
             ReleaseParachutes();

@@ -2,7 +2,10 @@ using BarnGuard.Host;
 
 namespace BarnGuard.Game;
 
-/// <summary>Every hit its part takes turns the figure white for a moment, so a shot that does not kill still shows.</summary>
+/// <summary>
+/// Every hit its part takes turns the figure white for a moment, so a shot that does not kill still shows. Between
+/// flashes it sleeps (disabled), so a crowd that is not being hit costs no update.
+/// </summary>
 public sealed class HitFlash : Behaviour
 {
     public const float DURATION = 0.12f;
@@ -18,6 +21,7 @@ public sealed class HitFlash : Behaviour
         sprites.Clear();
         gameObject.GetComponentsInChildren(true, sprites);
         if (part != null) part.OnHit += onHit ??= Flash;
+        if (left <= 0) enabled = false;
     }
 
     protected override void OnDestroy()
@@ -29,13 +33,14 @@ public sealed class HitFlash : Behaviour
     {
         left = DURATION;
         Paint(1);
+        enabled = true;
     }
 
     protected override void Update()
     {
-        if (left <= 0) return;
         left -= Time.deltaTime;
         Paint(left > 0 ? left / DURATION : 0);
+        if (left <= 0) enabled = false;
     }
 
     void Paint(float amount)

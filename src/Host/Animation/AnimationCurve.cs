@@ -37,7 +37,11 @@ public sealed class AnimationCurve
             if (i > 0 && keys[i].time < keys[i - 1].time) throw new ArgumentException($"key {i} at {keys[i].time} comes before key {i - 1} at {keys[i - 1].time}");
         }
         this.keys = (Keyframe[])keys.Clone();
+        IsConstant = Array.TrueForAll(keys, k => k.value == keys[0].value);
     }
+
+    /// <summary>Every key holds the same value: the curve is that value throughout.</summary>
+    internal bool IsConstant { get; }
 
     public int length => keys.Length;
     public Keyframe this[int i] => keys[i];
@@ -102,7 +106,11 @@ public sealed class SpriteCurve
             times[i] = keys[i].time;
             sprites[i] = keys[i].sprite;
         }
+        IsConstant = Array.TrueForAll(sprites, s => ReferenceEquals(s, sprites[0]));
     }
+
+    /// <summary>One picture throughout.</summary>
+    internal bool IsConstant { get; }
 
     public int length => times.Length;
     public SpriteKeyframe this[int i] => new(times[i], sprites[i]);

@@ -46,6 +46,7 @@ public sealed class Animator : Behaviour
     // Run state belongs to this instance only; copies build their own.
     [NonSerialized] ControllerPlan? plan;
     [NonSerialized] int[] ints = [];        // bool, int and trigger values
+    [NonSerialized] int triggersSet;        // how many triggers are set: with none, trigger-gated transitions are not looked at
     [NonSerialized] float[] floats = [];
     [NonSerialized] LayerRun[] run = [];
     [NonSerialized] AnimatorPose? pose;
@@ -130,6 +131,7 @@ public sealed class Animator : Behaviour
     void SetDefaults()
     {
         var p = plan!;
+        triggersSet = 0;
         for (int i = 0; i < p.parameters.Length; i++)
         {
             var def = p.parameters[i];
@@ -176,6 +178,7 @@ public sealed class Animator : Behaviour
         var ps = plan.parameters;
         for (int i = 0; i < ps.Length; i++)
             if (ps[i].type == AnimatorControllerParameterType.Trigger) ints[i] = 0;
+        triggersSet = 0;
         generation++;
     }
 
@@ -236,12 +239,13 @@ public sealed class Animator : Behaviour
     }
 
     static float ClipTime(StatePlan st, double time) =>
-        st.loop ? (float)(time % st.length) : (float)Math.Min(time, st.length);
+        !st.loop ? (float)Math.Min(time, st.length) : time < st.length ? (float)time : (float)(time % st.length);
 
     void Transit(LayerPlan layer, ref LayerRun r)
     {
         var st = layer.states[r.state];
         var any = layer.any;
+        if (triggersSet == 0 && layer.anyWaitsForTriggers) any = [];
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
@@ -255,6 +259,7 @@ public sealed class Animator : Behaviour
 
     bool Holds(TransitionPlan t, StatePlan st, in LayerRun r)
     {
+        if (t.trigger >= 0 && ints[t.trigger] == 0) return false;
         if (t.hasExitTime && !ExitReached(t.exitTime, st, r)) return false;
         var cs = t.conditions;
         for (int i = 0; i < cs.Length; i++)
@@ -282,7 +287,7 @@ public sealed class Animator : Behaviour
     {
         var cs = t.conditions;
         for (int i = 0; i < cs.Length; i++)
-            if (cs[i].type == AnimatorControllerParameterType.Trigger) ints[cs[i].parameter] = 0;
+            if (cs[i].type == AnimatorControllerParameterType.Trigger) SetTriggerValue(cs[i].parameter, 0);
         Enter(ref r, t.destination, 0);
     }
 
@@ -383,10 +388,10 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
-    public void SetTrigger(string name) => SetInt(Parameter(name, AnimatorControllerParameterType.Trigger), 1);
-    public void SetTrigger(int id) => SetInt(Parameter(id, AnimatorControllerParameterType.Trigger), 1);
-    public void ResetTrigger(string name) => SetInt(Parameter(name, AnimatorControllerParameterType.Trigger), 0);
-    public void ResetTrigger(int id) => SetInt(Parameter(id, AnimatorControllerParameterType.Trigger), 0);
+    public void SetTrigger(string name) => SetTriggerValue(Parameter(name, AnimatorControllerParameterType.Trigger), 1);
+    public void SetTrigger(int id) => SetTriggerValue(Parameter(id, AnimatorControllerParameterType.Trigger), 1);
+    public void ResetTrigger(string name) => SetTriggerValue(Parameter(name, AnimatorControllerParameterType.Trigger), 0);
+    public void ResetTrigger(int id) => SetTriggerValue(Parameter(id, AnimatorControllerParameterType.Trigger), 0);
 
     public void SetBool(string name, bool value) => SetInt(Parameter(name, AnimatorControllerParameterType.Bool), value ? 1 : 0);
     public void SetBool(int id, bool value) => SetInt(Parameter(id, AnimatorControllerParameterType.Bool), value ? 1 : 0);
@@ -405,6 +410,12 @@ public sealed class Animator : Behaviour
     public float GetFloat(int id) { int i = Parameter(id, AnimatorControllerParameterType.Float); return i >= 0 ? floats[i] : 0; }
 
     void SetInt(int i, int v) { if (i >= 0) ints[i] = v; }
+    void SetTriggerValue(int i, int v)
+    {
+        if (i < 0 || (ints[i] != 0) == (v != 0)) return;
+        ints[i] = v;
+        triggersSet += v != 0 ? 1 : -1;
+    }
     int GetInt(int i) => i >= 0 ? ints[i] : 0;
     void SetNumber(int i, float v) { if (i >= 0) floats[i] = v; }
 

@@ -97,14 +97,12 @@ internal sealed class AnimatorPose
     /// <summary>Writes one state's clip at a clip time over the pose; later layers write over earlier ones.</summary>
     public void Sample(StatePlan state, float time)
     {
-        var curves = state.clip!.curveArray;
-        var slots = state.curveSlots;
+        var curves = state.curves;
         for (int i = 0; i < curves.Length; i++)
         {
-            var c = curves[i];
-            var curve = c.curve;
-            if (curve != null) values[slots[i]] = curve.Evaluate(time);
-            else sprites[slots[i]] = c.sprites!.Evaluate(time);
+            ref readonly var c = ref curves[i];
+            if (!c.isSprite) values[c.slot] = c.curve is { } k ? k.Evaluate(time) : c.value;
+            else sprites[c.slot] = c.sprites is { } s ? s.Evaluate(time) : c.sprite;
         }
     }
 

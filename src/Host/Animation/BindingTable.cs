@@ -32,7 +32,7 @@ internal sealed class BindingTable
             {
                 if (s.clip == null) continue;
                 var curves = s.clip.curveArray;
-                s.curveSlots = new int[curves.Length];
+                s.curves = new SampledCurve[curves.Length];
                 for (int i = 0; i < curves.Length; i++)
                 {
                     var (kind, channel) = Locate(curves[i].property);
@@ -45,7 +45,7 @@ internal sealed class BindingTable
                     }
                     var t = list[ti];
                     if (t.slots[channel] < 0) t.slots[channel] = kind == TargetKind.Sprite ? spriteCount++ : floatCount++;
-                    s.curveSlots[i] = t.slots[channel];
+                    s.curves[i] = new SampledCurve(t.slots[channel], curves[i]);
                     if (kind == TargetKind.Transform)
                     {
                         if (channel <= PosZ) t.hasPosition = true;

@@ -13,10 +13,38 @@ internal readonly struct ConditionPlan(AnimatorConditionMode mode, int parameter
 internal sealed class TransitionPlan
 {
     public int destination;
+    public int trigger = -1;                   // a trigger it waits for: while that is unset it cannot hold
     public ConditionPlan[] conditions = [];
     public bool hasExitTime;
     public float exitTime;
     public bool canTransitionToSelf;
+}
+
+/// <summary>
+/// One curve of a state's clip as the pose reads it: the slot it writes and, for a curve that never changes (a held
+/// pose, a part at rest), its one value, so a crowd holding still costs no curve walks.
+/// </summary>
+internal readonly struct SampledCurve
+{
+    public readonly int slot;
+    public readonly AnimationCurve? curve;   // null when the value never changes
+    public readonly float value;
+    public readonly SpriteCurve? sprites;    // null for a number curve, or a single picture throughout
+    public readonly Sprite? sprite;
+    public readonly bool isSprite;
+
+    public SampledCurve(int slot, ClipCurve c)
+    {
+        this.slot = slot;
+        isSprite = c.sprites != null;
+        if (c.curve is { } k)
+        {
+            if (k.IsConstant) value = k[0].value;
+            else curve = k;
+        }
+        else if (c.sprites!.IsConstant) sprite = c.sprites[0].sprite;
+        else sprites = c.sprites;
+    }
 }
 
 internal sealed class StatePlan
@@ -31,7 +59,7 @@ internal sealed class StatePlan
     public float speed;
     public int speedParameter = -1;
     public TransitionPlan[] transitions = [];
-    public int[] curveSlots = [];              // per clip curve: its slot in the binding table
+    public SampledCurve[] curves = [];         // per clip curve: its slot in the binding table, and how to read it
     public AnimationEvent[] events = [];
 }
 
@@ -40,6 +68,7 @@ internal sealed class LayerPlan
     public required string name;
     public required StatePlan[] states;
     public TransitionPlan[] any = [];
+    public bool anyWaitsForTriggers;           // every any-state transition needs a trigger set
     public int defaultState;
     public readonly Dictionary<int, int> stateByHash = new();   // short and full names
 
@@ -97,6 +126,7 @@ internal sealed class ControllerPlan
             if (!stateIndex.TryGetValue(def, out plan.defaultState)) throw Fail($"default state {def.name} is not in layer {layer.name}");
 
             plan.any = layer.anyStateTransitions.Select(t => Transition(t, "any state", stateIndex, layer)).ToArray();
+            plan.anyWaitsForTriggers = plan.any.All(t => t.trigger >= 0);
             for (int si = 0; si < layer.states.Count; si++)
                 plan.states[si].transitions = layer.states[si].transitions.Select(t => Transition(t, layer.states[si].name, stateIndex, layer)).ToArray();
             this.layers[li] = plan;
@@ -131,6 +161,7 @@ internal sealed class ControllerPlan
         {
             destination = dest, conditions = conds, hasExitTime = t.hasExitTime, exitTime = t.exitTime,
             canTransitionToSelf = t.canTransitionToSelf,
+            trigger = Array.FindIndex(conds, c => c.type == AnimatorControllerParameterType.Trigger) is var k and >= 0 ? conds[k].parameter : -1,
         };
     }
 

@@ -254,6 +254,12 @@ public class RaiderTests : CombatTestBase
         Assert.False(spark.activeSelf, "the spark is over");
         Assert.False(graveyard.graveyard.Contains(spark), "kept for the next hit");
 
+        at = raider.collideablePart.GetComponent<Collider2D>()!.bounds.center; // it has walked on
+        Shot(new Vector2(at.X, at.Y), GameConstants.Owner.PLAYER);
+        Steps(2);
+        Assert.Equal(raider.properties!.life - 2, raider.Life);
+        Assert.All(sprites, s => Assert.True(s.flash > 0.5f, $"{s.name} is not lit by the next hit"));
+
         raider.Die();
         Assert.Contains(spark, graveyard.graveyard);
     }

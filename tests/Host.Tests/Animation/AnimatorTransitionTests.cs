@@ -179,6 +179,27 @@ public class AnimatorTransitionTests : AnimationTest
         Assert.False(a.GetBool("HIT"));
     }
 
+    // A trigger-gated any-state transition is passed over while no trigger is set, so whatever set, reset, took or
+    // dropped triggers before must leave the next one answered.
+    public static TheoryData<string, Action<Animator>> TriggerHistories => new()
+    {
+        { "reset while unset", a => a.ResetTrigger("HIT") },
+        { "set twice, taken, back at rest", a => { a.SetTrigger("HIT"); a.SetTrigger("HIT"); Engine.Current.RunFrames(40); } },
+        { "set, then dropped by hiding", a => { a.SetTrigger("HIT"); a.gameObject.SetActive(false); a.gameObject.SetActive(true); } },
+        { "another set and reset", a => { a.SetTrigger("WALK"); a.ResetTrigger("WALK"); a.ResetTrigger("WALK"); } },
+    };
+
+    [Theory, MemberData(nameof(TriggerHistories))]
+    public void A_trigger_is_answered_whatever_came_before(string history, Action<Animator> before)
+    {
+        var a = Animate(Hitter(toSelf: false));
+        before(a);
+        Assert.NotEqual("HURT", State(a));
+        a.SetTrigger("HIT");
+        engine.Frame();
+        Assert.True(State(a) == "HURT", history);
+    }
+
     public static TheoryData<string, float, Action<Animator>, bool> Conditions => new()
     {
         { "int ==", 3, a => a.SetInteger("N", 3), true },
