@@ -37,7 +37,8 @@ public sealed class AnimationCurve
             if (i > 0 && keys[i].time < keys[i - 1].time) throw new ArgumentException($"key {i} at {keys[i].time} comes before key {i - 1} at {keys[i - 1].time}");
         }
         this.keys = (Keyframe[])keys.Clone();
-        IsConstant = Array.TrueForAll(keys, k => k.value == keys[0].value);
+        IsConstant = true;
+        foreach (var k in keys) IsConstant &= k.value == keys[0].value;
     }
 
     /// <summary>Every key holds the same value: the curve is that value throughout.</summary>
@@ -106,7 +107,8 @@ public sealed class SpriteCurve
             times[i] = keys[i].time;
             sprites[i] = keys[i].sprite;
         }
-        IsConstant = Array.TrueForAll(sprites, s => ReferenceEquals(s, sprites[0]));
+        IsConstant = true;
+        foreach (var s in sprites) IsConstant &= ReferenceEquals(s, sprites[0]);
     }
 
     /// <summary>One picture throughout.</summary>
