@@ -167,6 +167,7 @@ public sealed class GameApp(AppOptions options)
                 }
             }
             AudioSystem.Current.Update(run * (double)Clock.FrameSeconds);
+            Debug.Flush();
             if (ran > 0) stats.AddLoop(first, ran, Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds);
         }
 

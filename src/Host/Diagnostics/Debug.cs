@@ -17,6 +17,7 @@ public static class Debug
     static readonly List<Action<LogLevel, string>> sinks = new();
     static StreamWriter? file;
     static string? filePath;
+    static bool unflushed;
     static int errors, warnings;
 
     /// <summary>Whether lines are echoed to the console (tests switch it off to keep their output readable).</summary>
@@ -73,7 +74,7 @@ public static class Debug
             {
                 string full = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
                 filePath = full;
                 problem = null;
                 return true;
@@ -86,9 +87,28 @@ public static class Debug
         }
     }
 
+    /// <summary>Puts the debug lines written since the last flush on disk (the app calls it once a frame).</summary>
+    public static void Flush()
+    {
+        if (!Volatile.Read(ref unflushed)) return;
+        lock (gate)
+        {
+            unflushed = false;
+            try { file?.Flush(); }
+            catch (Exception e) { DropFileLocked(e); }
+        }
+    }
+
     public static void CloseFile()
     {
         lock (gate) CloseFileLocked();
+    }
+
+    static void DropFileLocked(Exception e)
+    {
+        string lost = filePath ?? "the log file";
+        CloseFileLocked();
+        ToConsoleLocked(LogLevel.Warning, $"[warn] the log file '{lost}' cannot be written ({e.Message}); logging to the console only");
     }
 
     static void CloseFileLocked()
@@ -112,14 +132,17 @@ public static class Debug
             {
                 try
                 {
-                    file.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + full);
+                    Span<char> stamp = stackalloc char[16];
+                    DateTime.UtcNow.TryFormat(stamp, out int n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                    file.Write(stamp[..n]);
+                    file.Write(' ');
+                    file.Write(prefix);
+                    file.WriteLine(full);
+                    // what the console shows is on disk at once; debug lines wait for the end of the frame
+                    if (level >= LogLevel.Info) file.Flush();
+                    else unflushed = true;
                 }
-                catch (Exception e)
-                {
-                    string lost = filePath ?? "the log file";
-                    CloseFileLocked();
-                    ToConsoleLocked(LogLevel.Warning, $"[warn] the log file '{lost}' cannot be written ({e.Message}); logging to the console only");
-                }
+                catch (Exception e) { DropFileLocked(e); }
             }
             foreach (var sink in sinks)
             {

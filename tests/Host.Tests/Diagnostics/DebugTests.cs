@@ -69,6 +69,34 @@ public class DebugTests
     }
 
     [Fact]
+    public void WhatTheConsoleShowsIsInTheFileAtOnceAndDebugLinesByTheNextFlush()
+    {
+        using var temp = new TempDir();
+        string path = temp.File("barnguard.log");
+        string Read() { using var r = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)); return r.ReadToEnd(); }
+        var console = CaptureConsole("never shown");
+        try
+        {
+            Assert.True(Debug.OpenFile(path, out _));
+            Debug.Log("chatter one");
+            Debug.LogWarning("a warning");
+            Assert.Contains("chatter one", Read()); // written in order, ahead of the warning
+            Assert.Contains("[warn] a warning", Read());
+
+            Debug.Log("chatter two");
+            Debug.Flush();
+            // other tests may log meanwhile: only this test's lines are looked at
+            var line = Assert.Single(Read().Split('\n'), l => l.Contains("chatter two"));
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d chatter two$", line);
+        }
+        finally
+        {
+            Debug.ConsoleOverride = null;
+            Debug.CloseFile();
+        }
+    }
+
+    [Fact]
     public void ALogFileThatCannotBeOpenedIsSaidAndTheLogGoesOn()
     {
         using var temp = new TempDir();
