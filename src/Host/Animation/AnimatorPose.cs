@@ -7,32 +7,37 @@ namespace BarnGuard.Host;
 /// </summary>
 internal sealed class AnimatorPose
 {
+    // One animated part of this instance, side by side with the others so an update walks one array.
+    struct Part
+    {
+        public Transform? transform;   // a transform target
+        public object? other;          // else a GameObject, ISpriteTarget, IColorTarget or IAlphaTarget
+        public EngineObject? owner;    // the other's object, to notice it was destroyed
+        // the turn last given, and the quaternion it made: a part held at an angle costs nothing
+        public float turnAngle;
+        public System.Numerics.Quaternion turn;
+    }
+
     readonly BindingTable table;
-    readonly object?[] targets;        // Transform, GameObject, ISpriteTarget, IColorTarget or IAlphaTarget
-    readonly EngineObject?[] owners;   // to notice a target that was destroyed
+    readonly Part[] parts;
     readonly float[] rest, values;
     readonly Sprite?[] spriteRest, sprites;
-    // the turn each transform target was last given, and the quaternion it made: a part held at an angle costs nothing
-    readonly float[] turnAngles;
-    readonly System.Numerics.Quaternion[] turns;
 
     public AnimatorPose(BindingTable table, Transform root, AnimatorController controller)
     {
         this.table = table;
         var wanted = table.targets;
-        targets = new object?[wanted.Length];
-        owners = new EngineObject?[wanted.Length];
+        parts = new Part[wanted.Length];
         rest = new float[table.floatCount];
         values = new float[table.floatCount];
         spriteRest = new Sprite?[table.spriteCount];
         sprites = new Sprite?[table.spriteCount];
-        turnAngles = new float[wanted.Length];
-        Array.Fill(turnAngles, float.NaN);
-        turns = new System.Numerics.Quaternion[wanted.Length];
 
         for (int i = 0; i < wanted.Length; i++)
         {
             var want = wanted[i];
+            ref var part = ref parts[i];
+            part.turnAngle = float.NaN;
             var t = want.path.Length == 0 ? root : root.Find(want.path);
             if (t == null)
             {
@@ -54,8 +59,12 @@ internal sealed class AnimatorPose
                     Debug.LogWarning($"controller {controller.name} on {root.name}: \"{want.path}\" has nothing that takes a {want.kind} curve");
                 continue;
             }
-            targets[i] = target;
-            owners[i] = target as EngineObject;
+            if (target is Transform tt) part.transform = tt;
+            else
+            {
+                part.other = target;
+                part.owner = target as EngineObject;
+            }
             Capture(want, target);
         }
         Array.Copy(rest, values, rest.Length);
@@ -64,7 +73,7 @@ internal sealed class AnimatorPose
 
     void Capture(TargetSpec want, object target)
     {
-        var s = want.slots;
+        ref var s = ref want.slots;
         switch (want.kind)
         {
             case TargetKind.Transform:
@@ -110,76 +119,86 @@ internal sealed class AnimatorPose
     public void Apply()
     {
         var wanted = table.targets;
-        for (int i = 0; i < wanted.Length; i++)
+        var ps = parts;
+        for (int i = 0; i < ps.Length; i++)
         {
-            var target = targets[i];
-            if (target == null) continue;
-            var o = owners[i];
-            if (o is not null && !o.alive) { targets[i] = null; continue; }
-            var want = wanted[i];
-            var s = want.slots;
-            switch (want.kind)
+            ref var part = ref ps[i];
+            if (part.transform is { } t)
             {
-                case TargetKind.Transform:
-                    ApplyTransform((Transform)target, want, s, i);
-                    break;
-                case TargetKind.Active:
-                    var go = (GameObject)target;
-                    bool on = values[s[0]] >= 0.5f;
-                    if (go.activeSelf != on) go.SetActive(on);
-                    break;
-                case TargetKind.Sprite:
-                    var st = (ISpriteTarget)target;
-                    var pic = sprites[s[0]];
-                    if (!ReferenceEquals(st.sprite, pic)) st.sprite = pic;
-                    break;
-                case TargetKind.Color:
-                    var ct = (IColorTarget)target;
-                    var old = ct.color;
-                    var c = old;
-                    if (s[0] >= 0) c.r = values[s[0]];
-                    if (s[1] >= 0) c.g = values[s[1]];
-                    if (s[2] >= 0) c.b = values[s[2]];
-                    if (s[3] >= 0) c.a = values[s[3]];
-                    if (c.r != old.r || c.g != old.g || c.b != old.b || c.a != old.a) ct.color = c;
-                    break;
-                case TargetKind.Alpha:
-                    var at = (IAlphaTarget)target;
-                    float a = values[s[0]];
-                    if (at.alpha != a) at.alpha = a;
-                    break;
+                if (t.alive) ApplyTransform(t, wanted[i], ref part);
+                else part.transform = null;
+            }
+            else if (part.other is { } other)
+            {
+                if (part.owner is { alive: false }) part.other = null;
+                else ApplyOther(other, wanted[i]);
             }
         }
     }
 
-    void ApplyTransform(Transform t, TargetSpec want, int[] s, int target)
+    void ApplyTransform(Transform t, TargetSpec want, ref Part part)
     {
+        ref var s = ref want.slots;
+        var v = values;
         if (want.hasPosition)
         {
             var old = t.localPosition;
             var p = old;
-            if (s[BindingTable.PosX] >= 0) p.X = values[s[BindingTable.PosX]];
-            if (s[BindingTable.PosY] >= 0) p.Y = values[s[BindingTable.PosY]];
-            if (s[BindingTable.PosZ] >= 0) p.Z = values[s[BindingTable.PosZ]];
+            if (s[BindingTable.PosX] >= 0) p.X = v[s[BindingTable.PosX]];
+            if (s[BindingTable.PosY] >= 0) p.Y = v[s[BindingTable.PosY]];
+            if (s[BindingTable.PosZ] >= 0) p.Z = v[s[BindingTable.PosZ]];
             if (p != old) t.localPosition = p;
         }
         if (want.hasRotation)
         {
-            float angle = values[s[BindingTable.RotZ]];
-            if (angle != turnAngles[target] || t.localRotation != turns[target])
+            float angle = v[s[BindingTable.RotZ]];
+            if (angle != part.turnAngle || t.localRotation != part.turn)
             {
                 t.SetLocalAngle(angle);
-                turnAngles[target] = angle;
-                turns[target] = t.localRotation;
+                part.turnAngle = angle;
+                part.turn = t.localRotation;
             }
         }
         if (want.hasScale)
         {
             var old = t.localScale;
             var k = old;
-            if (s[BindingTable.ScaleX] >= 0) k.X = values[s[BindingTable.ScaleX]];
-            if (s[BindingTable.ScaleY] >= 0) k.Y = values[s[BindingTable.ScaleY]];
+            if (s[BindingTable.ScaleX] >= 0) k.X = v[s[BindingTable.ScaleX]];
+            if (s[BindingTable.ScaleY] >= 0) k.Y = v[s[BindingTable.ScaleY]];
             if (k != old) t.localScale = k;
+        }
+    }
+
+    void ApplyOther(object target, TargetSpec want)
+    {
+        ref var s = ref want.slots;
+        switch (want.kind)
+        {
+            case TargetKind.Active:
+                var go = (GameObject)target;
+                bool on = values[s[0]] >= 0.5f;
+                if (go.activeSelf != on) go.SetActive(on);
+                break;
+            case TargetKind.Sprite:
+                var st = (ISpriteTarget)target;
+                var pic = sprites[s[0]];
+                if (!ReferenceEquals(st.sprite, pic)) st.sprite = pic;
+                break;
+            case TargetKind.Color:
+                var ct = (IColorTarget)target;
+                var old = ct.color;
+                var c = old;
+                if (s[0] >= 0) c.r = values[s[0]];
+                if (s[1] >= 0) c.g = values[s[1]];
+                if (s[2] >= 0) c.b = values[s[2]];
+                if (s[3] >= 0) c.a = values[s[3]];
+                if (c.r != old.r || c.g != old.g || c.b != old.b || c.a != old.a) ct.color = c;
+                break;
+            case TargetKind.Alpha:
+                var at = (IAlphaTarget)target;
+                float a = values[s[0]];
+                if (at.alpha != a) at.alpha = a;
+                break;
         }
     }
 

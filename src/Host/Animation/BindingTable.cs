@@ -2,13 +2,25 @@ namespace BarnGuard.Host;
 
 internal enum TargetKind : byte { Transform, Active, Sprite, Color, Alpha }
 
-/// <summary>One animated object part: the path to it, what it is, and the slot of each of its channels (-1: not animated).</summary>
-internal sealed class TargetSpec(string path, TargetKind kind, int channels)
+/// <summary>The slot of each channel of a target (-1: not animated): six for a transform, four for a colour, else one.</summary>
+[System.Runtime.CompilerServices.InlineArray(6)]
+internal struct ChannelSlots { int first; }
+
+/// <summary>One animated object part: the path to it, what it is, and the slot of each of its channels.</summary>
+internal sealed class TargetSpec
 {
-    public readonly string path = path;
-    public readonly TargetKind kind = kind;
-    public readonly int[] slots = Enumerable.Repeat(-1, channels).ToArray();
+    public readonly string path;
+    public readonly TargetKind kind;
+    // kept in the spec itself, so a crowd's update reads one object per part for its layout
+    public ChannelSlots slots;
     public bool hasPosition, hasRotation, hasScale;
+
+    public TargetSpec(string path, TargetKind kind)
+    {
+        this.path = path;
+        this.kind = kind;
+        for (int i = 0; i < 6; i++) slots[i] = -1;
+    }
 }
 
 /// <summary>
@@ -41,7 +53,7 @@ internal sealed class BindingTable
                     {
                         ti = list.Count;
                         index[key] = ti;
-                        list.Add(new TargetSpec(curves[i].path, kind, kind switch { TargetKind.Transform => 6, TargetKind.Color => 4, _ => 1 }));
+                        list.Add(new TargetSpec(curves[i].path, kind));
                     }
                     var t = list[ti];
                     if (t.slots[channel] < 0) t.slots[channel] = kind == TargetKind.Sprite ? spriteCount++ : floatCount++;
