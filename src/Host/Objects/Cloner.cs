@@ -121,9 +121,10 @@ public static partial class Cloner
         lock (gate)
         {
             if (factories.TryGetValue(t, out var f)) return f;
-            var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            _ = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                        ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be copied");
-            f = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+            // the runtime keeps a fast path per type for this; compiling a lambda per type cost more than it saved
+            f = () => Activator.CreateInstance(t, nonPublic: true)!;
             factories[t] = f;
             return f;
         }
