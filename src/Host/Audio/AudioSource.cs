@@ -2,7 +2,8 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// A sound player on an object: a main clip with volume, pitch and loop, and one-shots over it.
-/// It owns one mixer voice from enable to disable; a disabled source is silent.
+/// It owns one mixer voice from enable to disable; a disabled source is silent. Its volume, pitch and loop reach
+/// the voice each time the sound system mixes, so a crowd of sources costs nothing in the frame itself.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -14,10 +15,9 @@ public sealed class AudioSource : Behaviour
     public bool mute;
 
     [NonSerialized] Voice voice;
-    [NonSerialized] bool wantPlaying;
     [NonSerialized] double resumeAt;
-
-    Mixer Mixer => AudioSystem.Current.Mixer;
+    [NonSerialized] AudioSystem? sound;           // the system that lists it while it holds a voice
+    [NonSerialized] internal int voicedSlot = -1; // its place in that list
 
     public bool isPlaying => voice.IsPlaying;
 
@@ -30,14 +30,15 @@ public sealed class AudioSource : Behaviour
 
     internal override bool ForgetRun()
     {
-        wantPlaying = false;
         resumeAt = 0;
         return true;
     }
 
     protected override void OnEnable()
     {
-        voice = Mixer.Acquire();
+        var system = AudioSystem.Current;
+        voice = system.Mixer.Acquire();
+        if (voice.IsValid) (sound = system).AddVoiced(this);
         if (playOnAwake && clip != null) Play();
     }
 
@@ -45,6 +46,8 @@ public sealed class AudioSource : Behaviour
     {
         if (voice.IsValid) voice.Release();
         voice = default;
+        sound?.RemoveVoiced(this);
+        sound = null;
     }
 
     void Sync()
@@ -64,12 +67,10 @@ public sealed class AudioSource : Behaviour
         voice.Time = resumeAt;
         voice.Play();
         resumeAt = 0;
-        wantPlaying = true;
     }
 
     public void Stop()
     {
-        wantPlaying = false;
         resumeAt = 0;
         voice.Stop();
     }
@@ -85,13 +86,13 @@ public sealed class AudioSource : Behaviour
         voice.PlayOneShot(oneShot, volumeScale);
     }
 
-    protected override void LateUpdate()
+    /// <summary>Hands the voice what code set since the last mix.</summary>
+    internal void SyncSettings()
     {
         if (!voice.IsValid) return;
         voice.Volume = mute ? 0 : volume;
         voice.Pitch = pitch;
         voice.Loop = loop;
-        if (wantPlaying && !voice.IsPlaying && !voice.IsPaused && !loop) wantPlaying = false;
     }
 
     /// <summary>A one-shot through a throw-away player, independent of the time scale.</summary>
