@@ -143,12 +143,27 @@ public sealed class Engine : IDisposable
         return condition();
     }
 
+    // The guard stands around the loop, not each call: a callback that throws is reported and the walk goes on
+    // after it, and the thousand that do not pay nothing for it.
     void Walk(BehaviourList list, Callback which)
     {
-        for (int i = 0, n = list.Count; i < n; i++)
+        int i = 0, n = list.Count;
+        Behaviour? b = null;
+        while (i < n)
         {
-            var b = list[i];
-            if (b != null) Invoke(b, which);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    b = list[i];
+                    b?.Run(which);
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, $"{which} of {b?.GetType().Name} on {b?.gameObjectRef?.name}");
+                i++;
+            }
         }
         list.Compact();
     }

@@ -155,12 +155,7 @@ public class LootTests
         Assert.True(game.RunUntil(() => game.Scene == "gallery", 3));
         var floaty = Grid.floatyTextManager!;
         game.Run(0.5f);
-        long Frames(int n)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Engine.RunFrames(n);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frames(int n) => BarnGuard.Tests.Allocations.Of(() => game.Engine.RunFrames(n));
         Frames(30);
         long quiet = Frames(30);
         for (int i = 0; i < FloatyTextManager.TEXT_COUNT; i++) floaty.ShowPoints(7, new Vector3(i * 10 - 500, 0, 0));

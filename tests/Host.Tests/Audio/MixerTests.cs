@@ -375,9 +375,8 @@ public class MixerTests
             mixer.Mix(block);
         }
 
-        long Measure()
+        long Measure() => BarnGuard.Tests.Allocations.Of(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 600; i++)
             {
                 owners[i % 32].PlayOneShot(shot);
@@ -386,8 +385,7 @@ public class MixerTests
                 mixer.Mix(block);
             }
             mixer.Advance(1.0);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         // the first pass may still compile (the runtime's own allocations land on this thread); the second is play
         Measure();
 

@@ -336,9 +336,7 @@ public class InputSystemTests
         void Frames(int count) { for (int i = 0; i < count; i++) Frame(i); }
 
         Frames(2_000);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(10_000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, BarnGuard.Tests.Allocations.Of(() => Frames(10_000)));
     }
 
     [Fact]

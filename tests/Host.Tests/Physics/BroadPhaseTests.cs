@@ -153,9 +153,7 @@ public class BroadPhaseTests : PhysicsTest
         }
 
         Run(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        long spent = BarnGuard.Tests.Allocations.Of(() => Run(400));
         int enters = EngineObject.FindObjectsOfType<Counter>().Sum(c => c.enters);
         Assert.True(enters > 1000, $"only {enters} enters: the scene does not exercise contacts");
         Assert.Equal(0, spent);

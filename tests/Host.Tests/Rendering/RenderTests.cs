@@ -103,9 +103,7 @@ public class RenderTests : EngineTest
             }
         }
         Churn(100); // the list reaches its size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Churn(3_000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, BarnGuard.Tests.Allocations.Of(() => Churn(3_000)));
         Assert.Equal(40, RenderWorld.Current.RendererCount);
         RenderWorld.Current.Render();
         Assert.Equal(40, backend.Quads.Count());

@@ -237,9 +237,8 @@ public class DrawingTests : UITest
             Draw();
         }
         for (int i = 0; i < 120; i++) Step(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 240; i++) Step(i);
-        long ui = GC.GetAllocatedBytesForCurrentThread() - before;
+        int at = 120;
+        long ui = BarnGuard.Tests.Allocations.Of(() => { for (int end = at + 120; at < end; at++) Step(at); });
 
         // the engine's own frame with one UI-phase listener is the baseline (its dispatch is not the UI's to fix)
         long bare;
@@ -247,9 +246,7 @@ public class DrawingTests : UITest
         {
             other.UIPhase += () => { };
             other.RunFrames(10);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            other.RunFrames(120);
-            bare = GC.GetAllocatedBytesForCurrentThread() - before;
+            bare = BarnGuard.Tests.Allocations.Of(() => other.RunFrames(120));
         }
         engine.MakeCurrent();
         Assert.Equal(bare, ui);
