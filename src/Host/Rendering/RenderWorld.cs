@@ -16,9 +16,17 @@ public sealed class RenderWorld
         public readonly bool After(in Key o) => hi > o.hi || (hi == o.hi && lo > o.lo);
     }
 
+    // A renderer with its object's transform beside it: the frame reads both for every renderer, and reaching the
+    // transform through the renderer's object costs a wait on memory for each of them.
+    struct Entry
+    {
+        public Renderer? renderer;
+        public Transform transform;
+    }
+
     readonly List<Camera> cameras = new();
     // the draw order, with holes where renderers left since the last frame
-    Renderer?[] drawn = new Renderer?[256];
+    Entry[] drawn = new Entry[256];
     Key[] keys = new Key[256];
     int count, holes, joined;
     bool drawing;
@@ -68,14 +76,14 @@ public sealed class RenderWorld
             Array.Resize(ref keys, count * 2);
         }
         r.drawSlot = count;
-        drawn[count++] = r;
+        drawn[count++] = new Entry { renderer = r, transform = r.transform };
         joined++;
     }
 
     internal void Remove(Renderer r)
     {
         if (r.drawSlot < 0) return;
-        drawn[r.drawSlot] = null;
+        drawn[r.drawSlot] = default;
         r.drawSlot = -1;
         holes++;
     }
@@ -86,7 +94,7 @@ public sealed class RenderWorld
         Compact();
         MakeKeys();
         Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
-        for (int i = 0; i < count; i++) drawn[i]!.drawSeq = (uint)i;
+        for (int i = 0; i < count; i++) drawn[i].renderer!.drawSeq = (uint)i;
         nextSeq = (uint)count;
     }
 
@@ -102,19 +110,19 @@ public sealed class RenderWorld
         int w = 0;
         for (int i = 0; i < count; i++)
         {
-            var r = drawn[i];
+            var r = drawn[i].renderer;
             if (r == null) continue;
             r.drawSlot = w;
-            drawn[w++] = r;
+            drawn[w++] = drawn[i];
         }
         Array.Clear(drawn, w, count - w);
         count = w;
         holes = 0;
     }
 
-    static Key KeyOf(Renderer r)
+    static Key KeyOf(Renderer r, Transform t)
     {
-        float z = r.transform.position.Z;
+        float z = t.position.Z;
         if (z == 0) z = 0; // −0 sorts with 0
         uint bits = BitConverter.SingleToUInt32Bits(z);
         uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u; // float order as unsigned order
@@ -127,7 +135,7 @@ public sealed class RenderWorld
 
     void MakeKeys()
     {
-        for (int i = 0; i < count; i++) keys[i] = KeyOf(drawn[i]!);
+        for (int i = 0; i < count; i++) keys[i] = KeyOf(drawn[i].renderer!, drawn[i].transform);
     }
 
     // Last frame's order with this frame's keys is nearly sorted: each renderer that moved is carried back to its place.
@@ -155,7 +163,7 @@ public sealed class RenderWorld
             }
         }
         joined = 0;
-        for (int i = 0; i < count; i++) drawn[i]!.drawSlot = i;
+        for (int i = 0; i < count; i++) drawn[i].renderer!.drawSlot = i;
     }
 
     /// <summary>Changes whenever the view or the camera moved, so quads kept by renderers are known to be stale.</summary>
@@ -189,9 +197,9 @@ public sealed class RenderWorld
         drawing = true;
         for (int i = 0; i < n; i++)
         {
-            var r = drawn[i];
+            var r = drawn[i].renderer;
             if (r == null) continue; // switched off by one drawn before it
-            try { r.Draw(this); }
+            try { r.Draw(this, drawn[i].transform); }
             catch (Exception e) { Debug.LogException(e, $"drawing {r.name}"); }
         }
         drawing = false;

@@ -49,21 +49,21 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         return true;
     }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         var s = sprite;
         if (s == null || color.a <= 0) return;
         bool sliced = drawMode == SpriteDrawMode.Sliced;
         if (sliced && s.border != Vector4.Zero)
         {
-            world.DrawSliced(s, Pose(), size, color, flash);
+            world.DrawSliced(s, Pose(t), size, color, flash);
             return;
         }
         var drawSize = sliced ? size : s.size;
-        int pose = transform.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
+        int pose = t.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
         if (pose != keptPose || world.ViewStamp != keptView || look != keptLook || drawSize != keptSize || !ReferenceEquals(s, keptSprite))
         {
-            kept = world.SpriteQuad(s, Pose(), drawSize);
+            kept = world.SpriteQuad(s, Pose(t), drawSize);
             keptPose = pose;
             keptView = world.ViewStamp;
             keptLook = look;
@@ -75,9 +75,9 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         world.DrawQuad(s.texture, kept);
     }
 
-    Matrix3x2 Pose()
+    Matrix3x2 Pose(Transform t)
     {
-        var m = transform.localToWorld;
+        var m = t.localToWorld;
         return flipX || flipY ? Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * m : m;
     }
 }
