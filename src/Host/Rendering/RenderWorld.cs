@@ -46,7 +46,11 @@ public sealed class RenderWorld
     public int RendererCount => count - holes;
     public int QuadsLastFrame { get; private set; }
 
-    public void Attach(IRenderBackend b) => backend = b;
+    public void Attach(IRenderBackend b)
+    {
+        backend = b;
+        ViewStamp++; // quads kept for another backend's textures are stale
+    }
 
     /// <summary>Registers a font file with the backend; 0 (the built-in font) when there is none.</summary>
     public int LoadFont(string path) => backend?.LoadFont(path) ?? 0;
@@ -226,22 +230,33 @@ public sealed class RenderWorld
         DrawQuad(s.texture, q);
     }
 
-    /// <summary>The window-space quad of a sprite's whole picture, uncoloured: renderers keep it while nothing moves.</summary>
+    /// <summary>The window-space quad of a sprite's whole picture, uncoloured.</summary>
     internal Quad SpriteQuad(Sprite s, in Matrix3x2 m, Vector2 size)
+    {
+        var q = new Quad();
+        SpriteCorners(s, m, size, ref q);
+        SpriteUv(s, ref q);
+        return q;
+    }
+
+    /// <summary>Puts a sprite's corners at a pose into a quad: renderers keep the quad, and its texture coordinates, while nothing moves.</summary>
+    internal void SpriteCorners(Sprite s, in Matrix3x2 m, Vector2 size, ref Quad q)
     {
         var min = -s.pivot * size;
         var max = min + size;
+        q.p0 = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m));
+        q.p1 = ToWindow(Vector2.Transform(new Vector2(max.X, max.Y), m));
+        q.p2 = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m));
+        q.p3 = ToWindow(Vector2.Transform(new Vector2(min.X, min.Y), m));
+    }
+
+    /// <summary>Puts a sprite's region of its texture into a quad as texture coordinates.</summary>
+    internal void SpriteUv(Sprite s, ref Quad q)
+    {
         var tex = backend!.TextureSize(s.texture);
         var px = s.pixels;
-        return new Quad
-        {
-            p0 = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m)),
-            p1 = ToWindow(Vector2.Transform(new Vector2(max.X, max.Y), m)),
-            p2 = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)),
-            p3 = ToWindow(Vector2.Transform(new Vector2(min.X, min.Y), m)),
-            uvMin = new Vector2(px.x / tex.X, px.y / tex.Y),
-            uvMax = new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y),
-        };
+        q.uvMin = new Vector2(px.x / tex.X, px.y / tex.Y);
+        q.uvMax = new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y);
     }
 
     /// <summary>A finished quad in window pixels.</summary>

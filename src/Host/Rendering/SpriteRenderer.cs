@@ -61,9 +61,12 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         }
         var drawSize = sliced ? size : s.size;
         int pose = t.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
-        if (pose != keptPose || world.ViewStamp != keptView || look != keptLook || drawSize != keptSize || !ReferenceEquals(s, keptSprite))
+        bool otherPicture = !ReferenceEquals(s, keptSprite) || world.ViewStamp != keptView;
+        if (otherPicture || pose != keptPose || look != keptLook || drawSize != keptSize)
         {
-            kept = world.SpriteQuad(s, Pose(t), drawSize);
+            // most kept quads go stale by moving: the corners are worked out again, the texture region only for another picture
+            world.SpriteCorners(s, Pose(t), drawSize, ref kept);
+            if (otherPicture) world.SpriteUv(s, ref kept);
             keptPose = pose;
             keptView = world.ViewStamp;
             keptLook = look;

@@ -203,6 +203,20 @@ public class RenderTests : EngineTest
         Assert.Equal(backend.Quads.Single(), after);
     }
 
+    // A quad kept while nothing moves holds texture coordinates worked out from the backend's texture sizes.
+    [Fact]
+    public void A_kept_quad_takes_the_texture_sizes_of_a_backend_attached_later()
+    {
+        Put("s", SortingLayers.Actors, 0, 0);
+        RenderWorld.Current.Render();
+        Assert.Equal(Vector2.One, backend.Quads.Single().uvMax);
+        var other = new RecordingBackend();
+        other.CreateTexture(128, 256, new byte[128 * 256 * 4]); // the same handle, a larger page
+        RenderWorld.Current.Attach(other);
+        RenderWorld.Current.Render();
+        Assert.Equal(new Vector2(0.5f, 0.25f), other.Quads.Single().uvMax);
+    }
+
     [Fact]
     public void World_units_map_to_the_letterboxed_view_and_flips_mirror_the_quad()
     {
