@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace BarnGuard.Host;
 
@@ -7,7 +9,7 @@ namespace BarnGuard.Host;
 /// then the order they were enabled in), turned into window-space quads for the backend. The order is kept from
 /// frame to frame and repaired, since between two frames only a few renderers change places.
 /// </summary>
-public sealed class RenderWorld
+public sealed unsafe class RenderWorld
 {
     // A renderer's place as two plain numbers compared in turn: layer and order, then depth and enabling order.
     struct Key
@@ -139,7 +141,28 @@ public sealed class RenderWorld
 
     void MakeKeys()
     {
-        for (int i = 0; i < count; i++) keys[i] = KeyOf(drawn[i].renderer!, drawn[i].transform);
+        for (int i = 0; i < count; i++)
+        {
+            if (i + Ahead < count) Fetch(ref drawn[i + Ahead], 1);
+            keys[i] = KeyOf(drawn[i].renderer!, drawn[i].transform);
+        }
+    }
+
+    // A frame visits a thousand or more renderers and transforms scattered over the heap, each a wait on memory when
+    // first reached: asking for the ones a few places ahead lets their memory arrive while this one is worked on.
+    const int Ahead = 6;
+
+    // Only a hint to the processor: an address gone stale by a collection since costs nothing but the hint.
+    static void Fetch(ref Entry e, int rendererLines)
+    {
+        if (!Sse.IsSupported) return;
+        var r = (byte*)Unsafe.As<Renderer?, nint>(ref e.renderer);
+        if (r == null) return;
+        var t = (byte*)Unsafe.As<Transform, nint>(ref e.transform);
+        for (int k = 0; k < rendererLines; k++) Sse.Prefetch0(r + 64 * k);
+        Sse.Prefetch0(t);
+        Sse.Prefetch0(t + 64);
+        Sse.Prefetch0(t + 128);
     }
 
     // Last frame's order with this frame's keys is nearly sorted: each renderer that moved is carried back to its place.
@@ -201,6 +224,7 @@ public sealed class RenderWorld
         drawing = true;
         for (int i = 0; i < n; i++)
         {
+            if (i + Ahead < n) Fetch(ref drawn[i + Ahead], 4);
             var r = drawn[i].renderer;
             if (r == null) continue; // switched off by one drawn before it
             try { r.Draw(this, drawn[i].transform); }
