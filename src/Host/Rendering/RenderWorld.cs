@@ -110,7 +110,8 @@ public sealed unsafe class RenderWorld
         public int Compare(Key a, Key b) => a.hi != b.hi ? a.hi.CompareTo(b.hi) : a.lo.CompareTo(b.lo);
     }
 
-    void Compact()
+    // Ordering numbers the slots itself once sorted, so it closes the holes without reaching every renderer first.
+    void Compact(bool numberSlots = true)
     {
         if (holes == 0) return;
         int w = 0;
@@ -118,7 +119,7 @@ public sealed unsafe class RenderWorld
         {
             var r = drawn[i].renderer;
             if (r == null) continue;
-            r.drawSlot = w;
+            if (numberSlots) r.drawSlot = w;
             drawn[w++] = drawn[i];
         }
         Array.Clear(drawn, w, count - w);
@@ -168,7 +169,7 @@ public sealed unsafe class RenderWorld
     // Last frame's order with this frame's keys is nearly sorted: each renderer that moved is carried back to its place.
     void Order()
     {
-        Compact();
+        Compact(numberSlots: false);
         MakeKeys();
         if (joined > SortAllAbove) Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
         else
@@ -224,7 +225,7 @@ public sealed unsafe class RenderWorld
         drawing = true;
         for (int i = 0; i < n; i++)
         {
-            if (i + Ahead < n) Fetch(ref drawn[i + Ahead], 4);
+            if (i + Ahead < n) Fetch(ref drawn[i + Ahead], 6); // a sprite renderer with its kept quad spans about six lines
             var r = drawn[i].renderer;
             if (r == null) continue; // switched off by one drawn before it
             try { r.Draw(this, drawn[i].transform); }
