@@ -170,7 +170,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform own)
     {
         var ps = particles;
         if (ps == null || count == 0) return;
@@ -183,7 +183,7 @@ public sealed class ParticleSystem : Renderer
             uvMin = new Vector2(px.x / ts.X, px.y / ts.Y);
             uvMax = new Vector2((px.x + px.width) / ts.X, (px.y + px.height) / ts.Y);
         }
-        var local = worldSpace ? Matrix3x2.Identity : transform.localToWorld;
+        var local = worldSpace ? Matrix3x2.Identity : own.localToWorld;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref ps[i];

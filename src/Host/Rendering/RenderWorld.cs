@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace BarnGuard.Host;
 
@@ -7,7 +9,7 @@ namespace BarnGuard.Host;
 /// then the order they were enabled in), turned into window-space quads for the backend. The order is kept from
 /// frame to frame and repaired, since between two frames only a few renderers change places.
 /// </summary>
-public sealed class RenderWorld
+public sealed unsafe class RenderWorld
 {
     // A renderer's place as two plain numbers compared in turn: layer and order, then depth and enabling order.
     struct Key
@@ -16,9 +18,17 @@ public sealed class RenderWorld
         public readonly bool After(in Key o) => hi > o.hi || (hi == o.hi && lo > o.lo);
     }
 
+    // A renderer with its object's transform beside it: the frame reads both for every renderer, and reaching the
+    // transform through the renderer's object costs a wait on memory for each of them.
+    struct Entry
+    {
+        public Renderer? renderer;
+        public Transform transform;
+    }
+
     readonly List<Camera> cameras = new();
     // the draw order, with holes where renderers left since the last frame
-    Renderer?[] drawn = new Renderer?[256];
+    Entry[] drawn = new Entry[256];
     Key[] keys = new Key[256];
     int count, holes, joined;
     bool drawing;
@@ -38,7 +48,11 @@ public sealed class RenderWorld
     public int RendererCount => count - holes;
     public int QuadsLastFrame { get; private set; }
 
-    public void Attach(IRenderBackend b) => backend = b;
+    public void Attach(IRenderBackend b)
+    {
+        backend = b;
+        ViewStamp++; // quads kept for another backend's textures are stale
+    }
 
     /// <summary>Registers a font file with the backend; 0 (the built-in font) when there is none.</summary>
     public int LoadFont(string path) => backend?.LoadFont(path) ?? 0;
@@ -68,14 +82,14 @@ public sealed class RenderWorld
             Array.Resize(ref keys, count * 2);
         }
         r.drawSlot = count;
-        drawn[count++] = r;
+        drawn[count++] = new Entry { renderer = r, transform = r.transform };
         joined++;
     }
 
     internal void Remove(Renderer r)
     {
         if (r.drawSlot < 0) return;
-        drawn[r.drawSlot] = null;
+        drawn[r.drawSlot] = default;
         r.drawSlot = -1;
         holes++;
     }
@@ -86,7 +100,7 @@ public sealed class RenderWorld
         Compact();
         MakeKeys();
         Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
-        for (int i = 0; i < count; i++) drawn[i]!.drawSeq = (uint)i;
+        for (int i = 0; i < count; i++) drawn[i].renderer!.drawSeq = (uint)i;
         nextSeq = (uint)count;
     }
 
@@ -96,25 +110,26 @@ public sealed class RenderWorld
         public int Compare(Key a, Key b) => a.hi != b.hi ? a.hi.CompareTo(b.hi) : a.lo.CompareTo(b.lo);
     }
 
-    void Compact()
+    // Ordering numbers the slots itself once sorted, so it closes the holes without reaching every renderer first.
+    void Compact(bool numberSlots = true)
     {
         if (holes == 0) return;
         int w = 0;
         for (int i = 0; i < count; i++)
         {
-            var r = drawn[i];
+            var r = drawn[i].renderer;
             if (r == null) continue;
-            r.drawSlot = w;
-            drawn[w++] = r;
+            if (numberSlots) r.drawSlot = w;
+            drawn[w++] = drawn[i];
         }
         Array.Clear(drawn, w, count - w);
         count = w;
         holes = 0;
     }
 
-    static Key KeyOf(Renderer r)
+    static Key KeyOf(Renderer r, Transform t)
     {
-        float z = r.transform.position.Z;
+        float z = t.position.Z;
         if (z == 0) z = 0; // −0 sorts with 0
         uint bits = BitConverter.SingleToUInt32Bits(z);
         uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u; // float order as unsigned order
@@ -127,13 +142,34 @@ public sealed class RenderWorld
 
     void MakeKeys()
     {
-        for (int i = 0; i < count; i++) keys[i] = KeyOf(drawn[i]!);
+        for (int i = 0; i < count; i++)
+        {
+            if (i + Ahead < count) Fetch(ref drawn[i + Ahead], 1);
+            keys[i] = KeyOf(drawn[i].renderer!, drawn[i].transform);
+        }
+    }
+
+    // A frame visits a thousand or more renderers and transforms scattered over the heap, each a wait on memory when
+    // first reached: asking for the ones a few places ahead lets their memory arrive while this one is worked on.
+    const int Ahead = 6;
+
+    // Only a hint to the processor: an address gone stale by a collection since costs nothing but the hint.
+    static void Fetch(ref Entry e, int rendererLines)
+    {
+        if (!Sse.IsSupported) return;
+        var r = (byte*)Unsafe.As<Renderer?, nint>(ref e.renderer);
+        if (r == null) return;
+        var t = (byte*)Unsafe.As<Transform, nint>(ref e.transform);
+        for (int k = 0; k < rendererLines; k++) Sse.Prefetch0(r + 64 * k);
+        Sse.Prefetch0(t);
+        Sse.Prefetch0(t + 64);
+        Sse.Prefetch0(t + 128);
     }
 
     // Last frame's order with this frame's keys is nearly sorted: each renderer that moved is carried back to its place.
     void Order()
     {
-        Compact();
+        Compact(numberSlots: false);
         MakeKeys();
         if (joined > SortAllAbove) Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
         else
@@ -155,7 +191,7 @@ public sealed class RenderWorld
             }
         }
         joined = 0;
-        for (int i = 0; i < count; i++) drawn[i]!.drawSlot = i;
+        for (int i = 0; i < count; i++) drawn[i].renderer!.drawSlot = i;
     }
 
     /// <summary>Changes whenever the view or the camera moved, so quads kept by renderers are known to be stale.</summary>
@@ -189,9 +225,10 @@ public sealed class RenderWorld
         drawing = true;
         for (int i = 0; i < n; i++)
         {
-            var r = drawn[i];
+            if (i + Ahead < n) Fetch(ref drawn[i + Ahead], 6); // a sprite renderer with its kept quad spans about six lines
+            var r = drawn[i].renderer;
             if (r == null) continue; // switched off by one drawn before it
-            try { r.Draw(this); }
+            try { r.Draw(this, drawn[i].transform); }
             catch (Exception e) { Debug.LogException(e, $"drawing {r.name}"); }
         }
         drawing = false;
@@ -218,22 +255,33 @@ public sealed class RenderWorld
         DrawQuad(s.texture, q);
     }
 
-    /// <summary>The window-space quad of a sprite's whole picture, uncoloured: renderers keep it while nothing moves.</summary>
+    /// <summary>The window-space quad of a sprite's whole picture, uncoloured.</summary>
     internal Quad SpriteQuad(Sprite s, in Matrix3x2 m, Vector2 size)
+    {
+        var q = new Quad();
+        SpriteCorners(s, m, size, ref q);
+        SpriteUv(s, ref q);
+        return q;
+    }
+
+    /// <summary>Puts a sprite's corners at a pose into a quad: renderers keep the quad, and its texture coordinates, while nothing moves.</summary>
+    internal void SpriteCorners(Sprite s, in Matrix3x2 m, Vector2 size, ref Quad q)
     {
         var min = -s.pivot * size;
         var max = min + size;
+        q.p0 = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m));
+        q.p1 = ToWindow(Vector2.Transform(new Vector2(max.X, max.Y), m));
+        q.p2 = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m));
+        q.p3 = ToWindow(Vector2.Transform(new Vector2(min.X, min.Y), m));
+    }
+
+    /// <summary>Puts a sprite's region of its texture into a quad as texture coordinates.</summary>
+    internal void SpriteUv(Sprite s, ref Quad q)
+    {
         var tex = backend!.TextureSize(s.texture);
         var px = s.pixels;
-        return new Quad
-        {
-            p0 = ToWindow(Vector2.Transform(new Vector2(min.X, max.Y), m)),
-            p1 = ToWindow(Vector2.Transform(new Vector2(max.X, max.Y), m)),
-            p2 = ToWindow(Vector2.Transform(new Vector2(max.X, min.Y), m)),
-            p3 = ToWindow(Vector2.Transform(new Vector2(min.X, min.Y), m)),
-            uvMin = new Vector2(px.x / tex.X, px.y / tex.Y),
-            uvMax = new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y),
-        };
+        q.uvMin = new Vector2(px.x / tex.X, px.y / tex.Y);
+        q.uvMax = new Vector2((px.x + px.width) / tex.X, (px.y + px.height) / tex.Y);
     }
 
     /// <summary>A finished quad in window pixels.</summary>

@@ -22,8 +22,8 @@ public abstract class Renderer : Behaviour
     protected override void OnEnable() => RenderWorld.Current.Add(this);
     protected override void OnDisable() => RenderWorld.Current.Remove(this);
 
-    /// <summary>Adds this renderer's quads to the frame.</summary>
-    internal abstract void Draw(RenderWorld world);
+    /// <summary>Adds this renderer's quads to the frame; the draw list hands over the object's transform it keeps.</summary>
+    internal abstract void Draw(RenderWorld world, Transform t);
 }
 
 /// <summary>The sorting layers, back to front.</summary>

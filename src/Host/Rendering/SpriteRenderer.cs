@@ -49,21 +49,24 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         return true;
     }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         var s = sprite;
         if (s == null || color.a <= 0) return;
         bool sliced = drawMode == SpriteDrawMode.Sliced;
         if (sliced && s.border != Vector4.Zero)
         {
-            world.DrawSliced(s, Pose(), size, color, flash);
+            world.DrawSliced(s, Pose(t), size, color, flash);
             return;
         }
         var drawSize = sliced ? size : s.size;
-        int pose = transform.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
-        if (pose != keptPose || world.ViewStamp != keptView || look != keptLook || drawSize != keptSize || !ReferenceEquals(s, keptSprite))
+        int pose = t.PoseStamp, look = (flipX ? 1 : 0) | (flipY ? 2 : 0);
+        bool otherPicture = !ReferenceEquals(s, keptSprite) || world.ViewStamp != keptView;
+        if (otherPicture || pose != keptPose || look != keptLook || drawSize != keptSize)
         {
-            kept = world.SpriteQuad(s, Pose(), drawSize);
+            // most kept quads go stale by moving: the corners are worked out again, the texture region only for another picture
+            world.SpriteCorners(s, Pose(t), drawSize, ref kept);
+            if (otherPicture) world.SpriteUv(s, ref kept);
             keptPose = pose;
             keptView = world.ViewStamp;
             keptLook = look;
@@ -75,9 +78,9 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget, IColorTarget, IAlp
         world.DrawQuad(s.texture, kept);
     }
 
-    Matrix3x2 Pose()
+    Matrix3x2 Pose(Transform t)
     {
-        var m = transform.localToWorld;
+        var m = t.localToWorld;
         return flipX || flipY ? Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * m : m;
     }
 }

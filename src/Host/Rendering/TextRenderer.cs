@@ -19,7 +19,7 @@ public sealed class TextRenderer : Renderer, IColorTarget
 
     Color IColorTarget.color { get => color; set => color = value; }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0) return;
         world.DrawText(this);

@@ -47,7 +47,7 @@ public sealed class TrailRenderer : Renderer
         if (count < Capacity) count++;
     }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         if (count < 2 || points == null || stamps == null) return;
         for (int i = 0; i < count - 1; i++)
@@ -77,7 +77,7 @@ public sealed class LineRenderer : Renderer
     public void SetPosition(int i, Vector2 p) => positions[i] = p;
     public Vector2 GetPosition(int i) => positions[i];
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         var ps = positions;
         if (ps.Length < 2) return;

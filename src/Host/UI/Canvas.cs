@@ -137,7 +137,7 @@ public sealed class Canvas : Renderer
         return clipCount++;
     }
 
-    internal override void Draw(RenderWorld world)
+    internal override void Draw(RenderWorld world, Transform t)
     {
         Collect();
         int clip = -1;

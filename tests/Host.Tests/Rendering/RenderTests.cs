@@ -89,6 +89,44 @@ public class RenderTests : EngineTest
         }
     }
 
+    // The draw list moves renderers about (sorting, closing holes); each must still be drawn where its own object is.
+    [Fact]
+    public void Every_renderer_is_drawn_at_its_own_object_while_the_list_reorders_and_closes_holes()
+    {
+        var rng = new Random(5);
+        var all = Enumerable.Range(0, 40).Select(i =>
+        {
+            var r = Put($"r{i}", SortingLayers.Actors, rng.Next(-3, 4), 0, Tag(i));
+            r.transform.localPosition = new Vector3(i * 10, 0, 0);
+            return r;
+        }).ToList();
+        RenderWorld.Current.Render();
+        // where each x lands in the window, taken while every renderer stands where it was made
+        var centreOfX = backend.Quads.ToDictionary(q => (int)MathF.Round(q.color.r * 255) * 10, q => (q.p0 + q.p2) / 2);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var a = all[rng.Next(all.Count)];
+                var b = all[rng.Next(all.Count)];
+                switch (rng.Next(3))
+                {
+                    case 0: a.sortingOrder = rng.Next(-3, 4); break;
+                    case 1: a.enabled = !a.enabled; break;
+                    case 2: (a.transform.localPosition, b.transform.localPosition) = (b.transform.localPosition, a.transform.localPosition); break;
+                }
+            }
+            RenderWorld.Current.Render();
+            var drawn = backend.Quads.ToList();
+            Assert.Equal(all.Count(r => r.enabled), drawn.Count);
+            foreach (var q in drawn)
+            {
+                var r = all[(int)MathF.Round(q.color.r * 255)];
+                Assert.Equal(centreOfX[(int)r.transform.position.X], (q.p0 + q.p2) / 2);
+            }
+        }
+    }
+
     // Headless runs play frames but never draw: renderers switched on and off for an hour must not grow the draw list.
     [Fact]
     public void Renderers_switched_on_and_off_without_frames_drawn_keep_the_list_its_size()
@@ -161,6 +199,20 @@ public class RenderTests : EngineTest
         Apply(Make());
         RenderWorld.Current.Render();
         Assert.Equal(backend.Quads.Single(), after);
+    }
+
+    // A quad kept while nothing moves holds texture coordinates worked out from the backend's texture sizes.
+    [Fact]
+    public void A_kept_quad_takes_the_texture_sizes_of_a_backend_attached_later()
+    {
+        Put("s", SortingLayers.Actors, 0, 0);
+        RenderWorld.Current.Render();
+        Assert.Equal(Vector2.One, backend.Quads.Single().uvMax);
+        var other = new RecordingBackend();
+        other.CreateTexture(128, 256, new byte[128 * 256 * 4]); // the same handle, a larger page
+        RenderWorld.Current.Attach(other);
+        RenderWorld.Current.Render();
+        Assert.Equal(new Vector2(0.5f, 0.25f), other.Quads.Single().uvMax);
     }
 
     [Fact]
