@@ -100,9 +100,17 @@ public sealed unsafe class RenderWorld
         Compact();
         MakeKeys();
         Array.Sort(keys, drawn, 0, count, KeyOrder.Instance);
-        for (int i = 0; i < count; i++) drawn[i].renderer!.drawSeq = (uint)i;
+        for (int i = 0; i < count; i++)
+        {
+            var r = drawn[i].renderer!;
+            r.drawSeq = (uint)i;
+            r.drawSlot = i; // a renderer switched off before the next frame clears its own slot
+        }
         nextSeq = (uint)count;
     }
+
+    /// <summary>Lets a test reach the end of the enabling numbers without four billion enablings.</summary>
+    internal void SkipEnablingNumbersTo(uint next) => nextSeq = next;
 
     sealed class KeyOrder : IComparer<Key>
     {

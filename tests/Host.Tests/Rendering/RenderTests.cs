@@ -29,6 +29,21 @@ public class RenderTests : EngineTest
     }
 
     [Fact]
+    public void After_the_enabling_numbers_run_out_the_order_holds_and_a_renderer_switched_off_leaves_only_itself()
+    {
+        // enabled back to front of their draw order, so numbering them again moves every one
+        var a = Put("a", SortingLayers.Actors, 2, 0, new Color(1, 0, 0));
+        var b = Put("b", SortingLayers.Actors, 1, 0, new Color(0, 1, 0));
+        var c = Put("c", SortingLayers.Actors, 0, 0, new Color(0, 0, 1));
+        RenderWorld.Current.SkipEnablingNumbersTo(uint.MaxValue);
+        var d = Put("d", SortingLayers.Actors, 3, 0, new Color(1, 1, 1));
+        c.enabled = false; // before any frame orders the list again
+        RenderWorld.Current.Render();
+        Assert.Equal(new[] { b.color, a.color, d.color }, backend.Quads.Select(q => q.color).ToArray());
+        Assert.Equal(3, RenderWorld.Current.RendererCount);
+    }
+
+    [Fact]
     public void Draw_order_is_sorting_layer_then_order_then_further_depth_first()
     {
         Put("ui", SortingLayers.UI, -5, 0, new Color(1, 0, 0));
