@@ -1,23 +1,22 @@
 namespace BarnGuard.Tests;
 
 /// <summary>
-/// What steady work allocates on the test's thread. The runtime's count for a thread can be off by a few kilobytes
-/// when a collection falls inside the stretch measured, and other tests running meanwhile cause collections, so a
-/// stretch a collection fell in is measured again (the work runs once per try).
+/// What steady work allocates on the test's thread. The runtime itself now and then allocates on a thread, or
+/// miscounts it, while the machine is busy with other tests (promoting code, collecting), a few kilobytes at a
+/// time. The work is measured up to three times and the least kept: work that allocates each time it runs, or every
+/// so many frames within a pass, never reads 0.
 /// </summary>
 public static class Allocations
 {
-    public static long Of(Action work, int tries = 5)
+    public static long Of(Action work, int passes = 3)
     {
-        long bytes = 0;
-        for (int i = 0; i < tries; i++)
+        long least = long.MaxValue;
+        for (int i = 0; i < passes && least > 0; i++)
         {
-            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             work();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections) break;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return bytes;
+        return least;
     }
 }
