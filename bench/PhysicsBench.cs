@@ -16,10 +16,12 @@ namespace BarnGuard.Bench;
 /// ways share everything but the pair search, so its ratio understates the search's.
 /// </para>
 /// <para>
-/// <c>PairSearch</c> is the pair search alone: the scene is stepped through a loop of consecutive steps (ten one way,
-/// ten back) whose gathered colliders are kept aside in setup; each call searches the next of them, so the sweep
-/// repairs its kept order from one step to the next as in play. Everything either way does to find the pairs is
-/// inside the timing: the sweep's ordering, banding and filing, every exact shape test and the list of pairs found.
+/// <c>PairSearch</c> is the pair search alone: the scene is stepped through a loop of consecutive steps (two one way,
+/// two back) whose gathered colliders are kept aside in setup; each call searches the next of them, so the sweep
+/// repairs its kept order from one step to the next as in play. The loop is short so the kept steps stay in cache,
+/// as the gathered colliders are in play, read straight after gathering. Everything either way does to find the
+/// pairs is inside the timing: the sweep's ordering, banding and filing, every exact shape test and the list of
+/// pairs found.
 /// </para>
 /// </summary>
 // In process: the bench assembly is named apart from its project, which a separate process cannot find.
@@ -39,7 +41,7 @@ public class PhysicsBench
     PhysicsWorld world = null!;
     readonly List<Rigidbody2D> movers = new();
     int step;
-    const int Loop = 20;
+    const int Loop = 4;
     PhysicsWorld.Gathered[] kept = null!;
 
     static float Range(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
@@ -110,7 +112,7 @@ public class PhysicsBench
     public void SetupSearch()
     {
         Setup();
-        // a closed loop: ten steps one way and ten back, so the last kept step is one step from the first
+        // a closed loop: steps one way, as many back, so the last kept step is one step from the first
         kept = new PhysicsWorld.Gathered[Loop];
         for (int i = 0; i < Loop; i++)
         {

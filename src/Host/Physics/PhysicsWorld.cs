@@ -29,11 +29,12 @@ public sealed class PhysicsWorld
         public uint layer, meets; // its layer's bit, and the layers it meets
     }
 
-    /// <summary>A collider in the kept order: its left edge as of the last step, and its id.</summary>
+    /// <summary>A collider in the kept order: its left edge as of the last step, its id and slot, and its bands.</summary>
     struct Entry
     {
         public float key;
-        public int id;
+        public int id, slot;
+        public int bands; // lowest | highest << 16; −1 when it takes no part this step
     }
 
     /// <summary>One step's gathered colliders, kept aside for timing the pair search alone.</summary>
@@ -82,7 +83,6 @@ public sealed class PhysicsWorld
     // Every registered collider in order of its left edge as of the last step. Colliders move little between
     // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
     Entry[] order = new Entry[64];
-    int[] orderSlots = new int[64];
     int orderCount, joined;
     bool orderLost; // every-pair testing keeps no order: the sweep puts it together again from the colliders
 
@@ -92,7 +92,6 @@ public sealed class PhysicsWorld
     const int MaxBands = 64;
     const float BandHeight = 4; // in movers' mean heights
     SweepItem[] items = new SweepItem[64];
-    int[] pending = new int[64];
     readonly int[] bandStart = new int[MaxBands + 1], bandFill = new int[MaxBands + 1];
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
@@ -261,8 +260,8 @@ public sealed class PhysicsWorld
             {
                 shapes[i] = shape;
                 shapeVersions[i] = version;
+                p.minX = shape.minX; p.maxX = shape.maxX; p.minY = shape.minY; p.maxY = shape.maxY;
             }
-            p.minX = shape.minX; p.maxX = shape.maxX; p.minY = shape.minY; p.maxY = shape.maxY;
             if (p.id >= 0) live[liveCount++] = i;
         }
     }
@@ -308,20 +307,7 @@ public sealed class PhysicsWorld
     // The pair search: colliders filed by horizontal band, then a sweep along x in each band.
     void Sweep()
     {
-        float low = float.PositiveInfinity, high = float.NegativeInfinity, heights = 0;
-        int movers = 0;
-        for (int k = 0; k < liveCount; k++)
-        {
-            ref var p = ref proxies[live[k]];
-            if (p.body != 0)
-            {
-                heights += p.maxY - p.minY;
-                movers++;
-            }
-            low = MathF.Min(low, p.minY);
-            high = MathF.Max(high, p.maxY);
-        }
-        int n = OrderSweep();
+        int n = OrderSweep(out float low, out float high, out float heights, out int movers);
         if (movers == 0) return; // statics never meet statics
 
         // Bands a few movers high: most pairs then meet in one band and few colliders are filed twice.
@@ -332,31 +318,29 @@ public sealed class PhysicsWorld
         Array.Clear(bandStart, 0, bands + 1);
         for (int k = 0; k < n; k++)
         {
-            ref var p = ref proxies[orderSlots[k]];
-            if (p.id < 0) continue;
+            ref var e = ref order[k];
+            ref var p = ref proxies[e.slot];
+            if (p.id < 0) { e.bands = -1; continue; }
             int b0 = Band(p.minY, low, perBand, bands), b1 = Band(p.maxY, low, perBand, bands);
+            e.bands = b0 | b1 << 16;
             for (int b = b0; b <= b1; b++) bandStart[b + 1]++;
         }
         for (int b = 0; b < bands; b++) bandStart[b + 1] += bandStart[b];
         int total = bandStart[bands];
-        if (items.Length < total)
-        {
-            items = new SweepItem[Math.Max(total, items.Length * 2)];
-            pending = new int[items.Length];
-        }
+        if (items.Length < total) items = new SweepItem[Math.Max(total, items.Length * 2)];
         Array.Copy(bandStart, bandFill, bands);
         for (int k = 0; k < n; k++)
         {
-            int slot = orderSlots[k];
-            ref var p = ref proxies[slot];
-            if (p.id < 0) continue;
-            int b0 = Band(p.minY, low, perBand, bands), b1 = Band(p.maxY, low, perBand, bands);
+            ref var e = ref order[k];
+            if (e.bands < 0) continue;
+            ref var p = ref proxies[e.slot];
+            int b0 = e.bands & 0xFFFF, b1 = e.bands >> 16;
             for (int b = b0; b <= b1; b++)
             {
                 ref var it = ref items[bandFill[b]++];
                 it.minX = p.minX; it.maxX = p.maxX; it.minY = p.minY; it.maxY = p.maxY;
                 it.body = p.body;
-                it.slot = slot;
+                it.slot = e.slot;
                 it.band = b0;
                 it.layer = 1u << p.layer;
                 it.meets = collides[p.layer];
@@ -368,8 +352,9 @@ public sealed class PhysicsWorld
 
     static int Band(float y, float low, float perBand, int bands) => Math.Clamp((int)((y - low) * perBand), 0, bands - 1);
 
-    // Puts last step's order right for this step's left edges; returns how many are registered.
-    int OrderSweep()
+    // Puts last step's order right for this step's left edges; returns how many are registered, and of those taking
+    // part the lowest and highest edges and the movers' count and summed heights.
+    int OrderSweep(out float low, out float high, out float heights, out int movers)
     {
         if (orderLost)
         {
@@ -378,13 +363,28 @@ public sealed class PhysicsWorld
             for (int i = 0; i < colliderCount; i++) order[i].id = colliders[i].id;
             orderCount = joined = colliderCount;
         }
+        low = float.PositiveInfinity;
+        high = float.NegativeInfinity;
+        heights = 0;
+        movers = 0;
         int n = 0;
         for (int r = 0; r < orderCount; r++)
         {
             int id = order[r].id, slot = slotOfId[id];
             if (slot < 0) continue;
-            order[n].id = id;
-            order[n++].key = proxies[slot].minX;
+            ref var p = ref proxies[slot];
+            ref var e = ref order[n++];
+            e.id = id;
+            e.slot = slot;
+            e.key = p.minX;
+            if (p.id < 0) continue;
+            if (p.body != 0)
+            {
+                heights += p.maxY - p.minY;
+                movers++;
+            }
+            low = MathF.Min(low, p.minY);
+            high = MathF.Max(high, p.maxY);
         }
         orderCount = n;
         if (joined > 32) order.AsSpan(0, n).Sort(KeyFirst); // a scene's worth at once
@@ -404,38 +404,37 @@ public sealed class PhysicsWorld
             }
         }
         joined = 0;
-        if (orderSlots.Length < n) orderSlots = new int[order.Length];
-        for (int k = 0; k < n; k++) orderSlots[k] = slotOfId[order[k].id];
         return n;
     }
 
     static readonly Comparison<Entry> KeyFirst = static (a, b) => a.key.CompareTo(b.key);
 
     // Each takes those after it that start within it. Of those many overlap in y about as often as not, which a branch
-    // cannot guess: the y test (with the checks of layer, body and band) picks them out without one, into a list of
-    // candidates.
+    // cannot guess: the y test (with the checks of layer, body and band) marks them in a word without one, up to 64 at
+    // a time, and only the marked are tested.
     void SweepBand(int from, int to, int band)
     {
         var list = items;
         for (int i = from; i < to; i++)
         {
             ref var a = ref list[i];
-            int m = 0;
-            for (int j = i + 1; j < to; j++)
+            int j = i + 1;
+            while (j < to && list[j].minX <= a.maxX)
             {
-                ref var b = ref list[j];
-                if (b.minX > a.maxX) break;
-                pending[m] = j;
-                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0) & (a.body != b.body ? 1 : 0) &
-                     ((a.meets & b.layer) != 0 ? 1 : 0) & (Math.Max(a.band, b.band) == band ? 1 : 0);
+                int start = j, stop = Math.Min(to, j + 64);
+                ulong marked = 0;
+                for (; j < stop; j++)
+                {
+                    ref var b = ref list[j];
+                    if (b.minX > a.maxX) break;
+                    int meet = (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0) & (a.body != b.body ? 1 : 0) &
+                               ((a.meets & b.layer) != 0 ? 1 : 0) & (Math.Max(a.band, b.band) == band ? 1 : 0);
+                    marked |= (ulong)meet << (j - start);
+                }
+                for (; marked != 0; marked &= marked - 1)
+                    Test(a.slot, list[start + BitOperations.TrailingZeroCount(marked)].slot);
             }
-            if (m > 0) Candidates(ref a, m);
         }
-    }
-
-    void Candidates(ref SweepItem a, int m)
-    {
-        for (int k = 0; k < m; k++) Test(a.slot, items[pending[k]].slot);
     }
 
     void Test(int a, int b)
