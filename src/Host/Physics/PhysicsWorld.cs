@@ -4,9 +4,9 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x within and between the layers that
-/// meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then the
-/// enters, each in the order of the pairs' left edges.
+/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x in horizontal bands, pairs of layers
+/// that meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then
+/// the enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
