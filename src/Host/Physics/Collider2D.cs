@@ -32,7 +32,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] int shapeStamp;
     [NonSerialized] bool shapeKnown;
     [NonSerialized] long shapeVersion; // unique to this shape of this collider, so a copy of it is known by it
-    static long shapeVersions;
+    [ThreadStatic] static long shapeVersions; // an engine runs on one thread: unique there is enough
     [NonSerialized] Rigidbody2D? body;
     [NonSerialized] int bodyEpoch = -1;
 
