@@ -467,9 +467,6 @@ public sealed class PhysicsWorld
                 int sb = live[y];
                 ref var pb = ref proxies[sb];
                 if (pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
-                // the packed bounds first, as the shapes held them when they sat in the same record: the yardstick
-                // must not pay for the exact shapes being kept apart
-                if (pb.minX > pa.maxX || pa.minX > pb.maxX || pb.minY > pa.maxY || pa.minY > pb.maxY) continue;
                 Test(sa, sb);
             }
         }
