@@ -24,6 +24,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int id = -1;     // key of its contacts, unique while any contact may name it
     [NonSerialized] internal int index = -1;  // slot in the world's list
+    [NonSerialized] internal bool inSweep;    // in the world's sweep order (it may linger there a step after leaving)
     [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
 
     // The world shape as of the transform's pose stamp, and the body as of the hierarchy's epoch: most colliders
@@ -31,8 +32,6 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] Shape2D shape;
     [NonSerialized] int shapeStamp;
     [NonSerialized] bool shapeKnown;
-    [NonSerialized] long shapeVersion; // unique to this shape of this collider, so a copy of it is known by it
-    [ThreadStatic] static long shapeVersions; // an engine runs on one thread: unique there is enough
     [NonSerialized] Rigidbody2D? body;
     [NonSerialized] int bodyEpoch = -1;
 
@@ -52,10 +51,7 @@ public abstract class Collider2D : Behaviour
     private protected Collider2D() { }
 
     /// <summary>The shape in world space as the transform stands now.</summary>
-    internal Shape2D WorldShape() => CurrentShape(out _);
-
-    /// <summary>The shape as the transform stands now, read in place, with the version that names it.</summary>
-    internal ref readonly Shape2D CurrentShape(out long version)
+    internal Shape2D WorldShape()
     {
         int stamp = transform.PoseStamp;
         if (!shapeKnown || stamp != shapeStamp)
@@ -63,10 +59,8 @@ public abstract class Collider2D : Behaviour
             shape = ComputeShape();
             shapeStamp = stamp;
             shapeKnown = true;
-            shapeVersion = ++shapeVersions;
         }
-        version = shapeVersion;
-        return ref shape;
+        return shape;
     }
 
     /// <summary>The shape in world space, computed afresh from the transform.</summary>

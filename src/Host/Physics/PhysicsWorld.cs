@@ -4,46 +4,26 @@ namespace BarnGuard.Host;
 
 /// <summary>
 /// The engine's 2D physics: its bodies and colliders, the layer matrix, and the contacts between steps.
-/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x in horizontal bands, pairs of layers
-/// that meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then
-/// the enters, each in the order of the pairs' left edges.
+/// Each step moves the bodies, finds every overlapping pair (sort and sweep on x within and between the layers that
+/// meet, then the exact shapes), compares them with the pairs of the step before, and delivers the exits, then the
+/// enters, each in the order of the pairs' left edges.
 /// After warm-up a step allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // What both searches read of a collider each step, packed tight; its exact shape is kept apart, read only for
-    // pairs whose bounds meet. Plain values only, so copying them costs no garbage-collector bookkeeping.
-    internal struct Proxy
+    // Plain values only, so copying them costs no garbage-collector bookkeeping.
+    struct Proxy
     {
-        public float minX, maxX, minY, maxY;
         public int id, layer;
         public int body;      // 1 + the body's slot, 0 for none: equal for two parts of one body and for two static colliders
+        public Shape2D shape;
     }
 
-    /// <summary>What the sweep reads of a collider, packed tight and in sweep order, once in each band it reaches.</summary>
+    /// <summary>What the sweep reads of a collider, packed tight and in sweep order.</summary>
     struct SweepItem
     {
         public float minX, maxX, minY, maxY;
-        public int body, slot;
-        public int band;   // the band of its lower edge: a pair is taken in the higher of its two, so in one band only
-        public uint layer, meets; // its layer's bit, and the layers it meets
-    }
-
-    /// <summary>A collider in the kept order: its left edge as of the last step, its id and slot, and its bands.</summary>
-    struct Entry
-    {
-        public float key;
-        public int id, slot;
-        public int bands; // lowest | highest << 16; −1 when it takes no part this step
-    }
-
-    /// <summary>One step's gathered colliders, kept aside for timing the pair search alone.</summary>
-    internal sealed class Gathered
-    {
-        public required Proxy[] proxies;
-        public required Shape2D[] shapes;
-        public required int[] live;
-        public required int liveCount;
+        public int body, proxy;
     }
 
     /// <summary>A contact beginning or ending: two colliders and the bodies they had when last seen.</summary>
@@ -71,28 +51,22 @@ public sealed class PhysicsWorld
     readonly List<int> retiredIds = new();
     int nextId;
 
-    // This step's colliders in the order of the list above (their slots). A slot's shape is copied from its collider
-    // only when the collider's shape changed since: most colliders stand still.
+    // This step's colliders in the order of the list above.
     Proxy[] proxies = new Proxy[64];
-    Shape2D[] shapes = new Shape2D[64];
-    long[] shapeVersions = new long[64];
     int[] live = new int[64];
     int liveCount;
-    int[] slotOfId = new int[64]; // −1 once the collider left
 
     // Every registered collider in order of its left edge as of the last step. Colliders move little between
     // steps, so an insertion sort puts the list back in order in about one pass; newcomers join at the end.
-    Entry[] order = new Entry[64];
-    int orderCount, joined;
-    bool orderLost; // every-pair testing keeps no order: the sweep puts it together again from the colliders
-
-    // This step's colliders taking part, filed by horizontal band, each band by left edge: band B is
-    // items[bandStart[B] .. bandStart[B + 1]). Bands keep the sweep's work in step with the crowd's density however
-    // far the crowd is spread, where a sweep along x alone meets everyone in the same column.
-    const int MaxBands = 64;
-    const float BandHeight = 4; // in movers' mean heights
+    Collider2D[] sweep = new Collider2D[64];
+    float[] sweepKeys = new float[64];
+    int sweepCount, joined;
+    // This step's colliders taking part, by layer and within a layer by left edge: layer L is
+    // items[layerStart[L] .. layerStart[L + 1]).
     SweepItem[] items = new SweepItem[64];
-    readonly int[] bandStart = new int[MaxBands + 1], bandFill = new int[MaxBands + 1];
+    int[] pending = new int[64];
+    readonly int[] layerStart = new int[33];
+    uint layersWithBodies;
 
     // A contact is a key, lower id << 32 | higher id, kept in a list (in the order found) and a set.
     // A pair found now and not in the last step's set begins; one of the last step's not found now ends.
@@ -144,21 +118,22 @@ public sealed class PhysicsWorld
         if (c.world != null) return;
         c.world = this;
         c.id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
-        if (c.id == byId.Length)
-        {
-            Array.Resize(ref byId, byId.Length * 2);
-            Array.Resize(ref slotOfId, byId.Length);
-        }
+        if (c.id == byId.Length) Array.Resize(ref byId, byId.Length * 2);
         byId[c.id] = c;
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliderCount * 2);
         c.index = colliderCount;
-        slotOfId[c.id] = c.index;
         colliders[colliderCount++] = c;
-        // an id joins the order once: one that left is dropped from it before the id is handed out again
-        if (orderLost) return;
-        if (orderCount == order.Length) Array.Resize(ref order, orderCount * 2);
-        order[orderCount++] = new Entry { key = float.NegativeInfinity, id = c.id };
-        joined++;
+        if (!c.inSweep)
+        {
+            c.inSweep = true;
+            if (sweepCount == sweep.Length)
+            {
+                Array.Resize(ref sweep, sweepCount * 2);
+                Array.Resize(ref sweepKeys, sweepCount * 2);
+            }
+            sweep[sweepCount++] = c;
+            joined++;
+        }
     }
 
     internal void Remove(Collider2D c)
@@ -167,8 +142,6 @@ public sealed class PhysicsWorld
         var last = colliders[--colliderCount];
         colliders[c.index] = last;
         last.index = c.index;
-        slotOfId[last.id] = c.index;
-        slotOfId[c.id] = -1;
         colliders[colliderCount] = null!;
         retiredIds.Add(c.id);
         c.id = c.index = -1;
@@ -201,8 +174,8 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < bodyCount; i++) bodies[i].Integrate(dt, gravity);
 
-        Gather();
-        FindPairs();
+        int n = Gather();
+        FindPairs(n);
         Compare();
 
         (contacts, found) = (found, contacts);
@@ -233,15 +206,13 @@ public sealed class PhysicsWorld
 
     // Every registered collider's body, layer and shape as its transform stands; those not taking part this step
     // (their body is off) are left out of the pair search.
-    void Gather()
+    int Gather()
     {
         int n = colliderCount;
         if (proxies.Length < n)
         {
             int size = Math.Max(n, proxies.Length * 2);
             proxies = new Proxy[size];
-            shapes = new Shape2D[size];
-            shapeVersions = new long[size];
             live = new int[size];
         }
         liveCount = 0;
@@ -255,219 +226,174 @@ public sealed class PhysicsWorld
             p.body = body != null ? body.index + 1 : 0;
             p.id = body != null && !body.InSimulation ? -1 : c.id;
             p.layer = c.gameObject.layer & 31;
-            ref readonly var shape = ref c.CurrentShape(out long version);
-            if (shapeVersions[i] != version)
-            {
-                shapes[i] = shape;
-                shapeVersions[i] = version;
-                p.minX = shape.minX; p.maxX = shape.maxX; p.minY = shape.minY; p.maxY = shape.maxY;
-            }
+            p.shape = c.WorldShape();
             if (p.id >= 0) live[liveCount++] = i;
         }
+        return n;
     }
 
     /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
     internal bool BruteForce;
 
-    void FindPairs()
+    // The pair search: a sweep along x within each layer and between each two layers that meet, so a pair of layers
+    // that ignore each other is never looked at; two layers holding only static colliders are passed over whole.
+    void FindPairs(int n)
     {
-        if (BruteForce) FindAllPairs();
-        else Sweep();
-    }
-
-    /// <summary>This step's gathered colliders, copied aside (for the benchmark).</summary>
-    internal Gathered KeepGathered() => new()
-    {
-        proxies = proxies.AsSpan(0, colliderCount).ToArray(),
-        shapes = shapes.AsSpan(0, colliderCount).ToArray(),
-        live = live.AsSpan(0, liveCount).ToArray(),
-        liveCount = liveCount,
-    };
-
-    /// <summary>
-    /// The pair search alone over colliders gathered before (for the benchmark): the registered colliders must be
-    /// those they were gathered from. The kept order carries over from one search to the next as in play.
-    /// </summary>
-    internal int SearchPairs(Gathered g)
-    {
-        (proxies, g.proxies) = (g.proxies, proxies);
-        (shapes, g.shapes) = (g.shapes, shapes);
-        (live, g.live) = (g.live, live);
-        (liveCount, g.liveCount) = (g.liveCount, liveCount);
-        FindPairs();
-        (proxies, g.proxies) = (g.proxies, proxies);
-        (shapes, g.shapes) = (g.shapes, shapes);
-        (live, g.live) = (g.live, live);
-        (liveCount, g.liveCount) = (g.liveCount, liveCount);
-        int found = foundCount;
-        foundCount = 0;
-        return found;
-    }
-
-    // The pair search: colliders filed by horizontal band, then a sweep along x in each band.
-    void Sweep()
-    {
-        int n = OrderSweep(out float low, out float high, out float heights, out int movers);
-        if (movers == 0) return; // statics never meet statics
-
-        // Bands a few movers high: most pairs then meet in one band and few colliders are filed twice.
-        float span = high - low, height = MathF.Max(BandHeight * heights / movers, span / MaxBands);
-        int bands = span > 0 && height > 0 && float.IsFinite(span) ? Math.Min((int)(span / height) + 1, MaxBands) : 1;
-        float perBand = bands > 1 ? 1 / height : 0;
-
-        Array.Clear(bandStart, 0, bands + 1);
-        for (int k = 0; k < n; k++)
+        if (BruteForce) { FindAllPairs(); return; }
+        OrderSweep();
+        uint present = 0;
+        for (int l = 0; l < 32; l++) if (layerStart[l + 1] > layerStart[l]) present |= 1u << l;
+        for (uint la = present; la != 0; la &= la - 1)
         {
-            ref var e = ref order[k];
-            ref var p = ref proxies[e.slot];
-            if (p.id < 0) { e.bands = -1; continue; }
-            int b0 = Band(p.minY, low, perBand, bands), b1 = Band(p.maxY, low, perBand, bands);
-            e.bands = b0 | b1 << 16;
-            for (int b = b0; b <= b1; b++) bandStart[b + 1]++;
-        }
-        for (int b = 0; b < bands; b++) bandStart[b + 1] += bandStart[b];
-        int total = bandStart[bands];
-        if (items.Length < total) items = new SweepItem[Math.Max(total, items.Length * 2)];
-        Array.Copy(bandStart, bandFill, bands);
-        for (int k = 0; k < n; k++)
-        {
-            ref var e = ref order[k];
-            if (e.bands < 0) continue;
-            ref var p = ref proxies[e.slot];
-            int b0 = e.bands & 0xFFFF, b1 = e.bands >> 16;
-            for (int b = b0; b <= b1; b++)
+            int a = System.Numerics.BitOperations.TrailingZeroCount(la);
+            uint partners = collides[a] & present & ~((1u << a) - 1); // this layer and those above it
+            for (; partners != 0; partners &= partners - 1)
             {
-                ref var it = ref items[bandFill[b]++];
-                it.minX = p.minX; it.maxX = p.maxX; it.minY = p.minY; it.maxY = p.maxY;
-                it.body = p.body;
-                it.slot = e.slot;
-                it.band = b0;
-                it.layer = 1u << p.layer;
-                it.meets = collides[p.layer];
+                int b = System.Numerics.BitOperations.TrailingZeroCount(partners);
+                if ((layersWithBodies & (1u << a | 1u << b)) == 0) continue; // statics never meet statics
+                if (a == b) SweepWithin(layerStart[a], layerStart[a + 1]);
+                else SweepBetween(layerStart[a], layerStart[a + 1], layerStart[b], layerStart[b + 1]);
             }
         }
-
-        for (int band = 0; band < bands; band++) SweepBand(bandStart[band], bandStart[band + 1], band);
     }
 
-    static int Band(float y, float low, float perBand, int bands) => Math.Clamp((int)((y - low) * perBand), 0, bands - 1);
-
-    // Puts last step's order right for this step's left edges; returns how many are registered, and of those taking
-    // part the lowest and highest edges and the movers' count and summed heights.
-    int OrderSweep(out float low, out float high, out float heights, out int movers)
+    // Puts last step's order right for this step's left edges, then files those taking part by layer, keeping the order.
+    void OrderSweep()
     {
-        if (orderLost)
-        {
-            orderLost = false;
-            if (order.Length < colliderCount) order = new Entry[colliders.Length];
-            for (int i = 0; i < colliderCount; i++) order[i].id = colliders[i].id;
-            orderCount = joined = colliderCount;
-        }
-        low = float.PositiveInfinity;
-        high = float.NegativeInfinity;
-        heights = 0;
-        movers = 0;
         int n = 0;
-        for (int r = 0; r < orderCount; r++)
+        for (int r = 0; r < sweepCount; r++)
         {
-            int id = order[r].id, slot = slotOfId[id];
-            if (slot < 0) continue;
-            ref var p = ref proxies[slot];
-            ref var e = ref order[n++];
-            e.id = id;
-            e.slot = slot;
-            e.key = p.minX;
-            if (p.id < 0) continue;
-            if (p.body != 0)
-            {
-                heights += p.maxY - p.minY;
-                movers++;
-            }
-            low = MathF.Min(low, p.minY);
-            high = MathF.Max(high, p.maxY);
+            var c = sweep[r];
+            if (c.world != this) { c.inSweep = false; continue; }
+            sweep[n] = c;
+            sweepKeys[n++] = proxies[c.index].shape.minX;
         }
-        orderCount = n;
-        if (joined > 32) order.AsSpan(0, n).Sort(KeyFirst); // a scene's worth at once
+        Array.Clear(sweep, n, sweepCount - n);
+        sweepCount = n;
+        if (joined > 32) Array.Sort(sweepKeys, sweep, 0, n); // a scene's worth at once
         else
         {
             for (int i = 1; i < n; i++)
             {
-                var e = order[i];
-                if (!(order[i - 1].key > e.key)) continue;
+                float key = sweepKeys[i];
+                if (!(sweepKeys[i - 1] > key)) continue;
+                var c = sweep[i];
                 int j = i - 1;
                 do
                 {
-                    order[j + 1] = order[j];
+                    sweepKeys[j + 1] = sweepKeys[j];
+                    sweep[j + 1] = sweep[j];
                     j--;
-                } while (j >= 0 && order[j].key > e.key);
-                order[j + 1] = e;
+                } while (j >= 0 && sweepKeys[j] > key);
+                sweepKeys[j + 1] = key;
+                sweep[j + 1] = c;
             }
         }
         joined = 0;
-        return n;
-    }
 
-    static readonly Comparison<Entry> KeyFirst = static (a, b) => a.key.CompareTo(b.key);
-
-    // Each takes those after it that start within it. Of those many overlap in y about as often as not, which a branch
-    // cannot guess: the y test (with the checks of layer, body and band) marks them in a word without one, up to 64 at
-    // a time, and only the marked are tested.
-    void SweepBand(int from, int to, int band)
-    {
-        var list = items;
-        for (int i = from; i < to; i++)
+        Span<int> fill = stackalloc int[33];
+        fill.Clear();
+        layersWithBodies = 0;
+        for (int k = 0; k < n; k++)
         {
-            ref var a = ref list[i];
-            int j = i + 1;
-            while (j < to && list[j].minX <= a.maxX)
-            {
-                int start = j, stop = Math.Min(to, j + 64);
-                ulong marked = 0;
-                for (; j < stop; j++)
-                {
-                    ref var b = ref list[j];
-                    if (b.minX > a.maxX) break;
-                    int meet = (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0) & (a.body != b.body ? 1 : 0) &
-                               ((a.meets & b.layer) != 0 ? 1 : 0) & (Math.Max(a.band, b.band) == band ? 1 : 0);
-                    marked |= (ulong)meet << (j - start);
-                }
-                for (; marked != 0; marked &= marked - 1)
-                    Test(a.slot, list[start + BitOperations.TrailingZeroCount(marked)].slot);
-            }
+            ref var p = ref proxies[sweep[k].index];
+            if (p.id < 0) continue;
+            fill[p.layer + 1]++;
+            if (p.body != 0) layersWithBodies |= 1u << p.layer;
+        }
+        for (int l = 0; l < 32; l++) fill[l + 1] += fill[l];
+        fill.CopyTo(layerStart);
+        if (items.Length < n)
+        {
+            items = new SweepItem[sweep.Length];
+            pending = new int[sweep.Length];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = sweep[k].index;
+            ref var p = ref proxies[i];
+            if (p.id < 0) continue;
+            ref var it = ref items[fill[p.layer]++];
+            it.minX = p.shape.minX; it.maxX = p.shape.maxX; it.minY = p.shape.minY; it.maxY = p.shape.maxY;
+            it.body = p.body;
+            it.proxy = i;
         }
     }
 
-    void Test(int a, int b)
+    // Of those overlapping in x many overlap in y about as often as not, which a branch cannot guess: the y test
+    // picks them out without one, into a list of candidates.
+    void SweepWithin(int from, int to)
     {
-        ref var sa = ref shapes[a];
-        ref var sb = ref shapes[b];
-        if (!Shape2D.Overlap(sa, sb)) return;
+        for (int i = from; i < to; i++)
+        {
+            ref var a = ref items[i];
+            int m = 0;
+            for (int j = i + 1; j < to; j++)
+            {
+                ref var b = ref items[j];
+                if (b.minX > a.maxX) break;
+                pending[m] = j;
+                m += (b.minY <= a.maxY ? 1 : 0) & (b.maxY >= a.minY ? 1 : 0);
+            }
+            if (m > 0) Candidates(ref a, m);
+        }
+    }
+
+    // Two layers' lists walked together by left edge: each takes the other's that start within it, so a pair is
+    // seen once, from the one that starts first.
+    void SweepBetween(int a, int aEnd, int b, int bEnd)
+    {
+        while (a < aEnd && b < bEnd)
+        {
+            bool first = items[a].minX <= items[b].minX;
+            ref var x = ref items[first ? a++ : b++];
+            int k = first ? b : a, end = first ? bEnd : aEnd, m = 0;
+            for (; k < end; k++)
+            {
+                ref var y = ref items[k];
+                if (y.minX > x.maxX) break;
+                pending[m] = k;
+                m += (y.minY <= x.maxY ? 1 : 0) & (y.maxY >= x.minY ? 1 : 0);
+            }
+            if (m > 0) Candidates(ref x, m);
+        }
+    }
+
+    void Candidates(ref SweepItem a, int m)
+    {
+        ref var pa = ref proxies[a.proxy];
+        for (int k = 0; k < m; k++)
+        {
+            ref var b = ref items[pending[k]];
+            if (a.body == b.body) continue; // two parts of one body, or two statics
+            Test(ref pa, ref proxies[b.proxy]);
+        }
+    }
+
+    void Test(ref Proxy pa, ref Proxy pb)
+    {
+        if (!Shape2D.Overlap(pa.shape, pb.shape)) return;
         if (foundCount == found.Length)
         {
             Array.Resize(ref found, foundCount * 2);
             Array.Resize(ref foundOrder, foundCount * 2);
         }
-        float x = sa.minX, y = sb.minX;
-        foundOrder[foundCount] = (ulong)Sortable(MathF.Min(x, y)) << 32 | Sortable(MathF.Max(x, y));
-        int ia = proxies[a].id, ib = proxies[b].id;
-        found[foundCount++] = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+        float a = pa.shape.minX, b = pb.shape.minX;
+        foundOrder[foundCount] = (ulong)Sortable(MathF.Min(a, b)) << 32 | Sortable(MathF.Max(a, b));
+        found[foundCount++] = pa.id < pb.id ? ((long)pa.id << 32) | (uint)pb.id : ((long)pb.id << 32) | (uint)pa.id;
     }
 
     void FindAllPairs()
     {
-        orderLost = true;
-        orderCount = joined = 0;
         for (int x = 0; x < liveCount; x++)
         {
-            int sa = live[x];
-            ref var pa = ref proxies[sa];
+            ref var pa = ref proxies[live[x]];
             uint meets = collides[pa.layer];
             for (int y = x + 1; y < liveCount; y++)
             {
-                int sb = live[y];
-                ref var pb = ref proxies[sb];
+                ref var pb = ref proxies[live[y]];
                 if (pa.body == pb.body || (meets & (1u << pb.layer)) == 0) continue;
-                Test(sa, sb);
+                Test(ref pa, ref pb);
             }
         }
     }
