@@ -5,11 +5,24 @@ using BenchmarkDotNet.Attributes;
 namespace BarnGuard.Bench;
 
 /// <summary>
-/// One physics step of a heavy wave: raiders (a kinematic body with a hit box on a child), twice as many projectiles
-/// (kinematic circles) and half as many static triggers (a full-width ground, edges, spots, areas), in the
-/// proportions of a wave of a hundred raiders. Everyone moves every step, and turns back every two seconds so the
-/// crowd stays where it was put: in the screen's area, or spread over an area that grows with the count, so the
-/// crowd's density stays that of 300 colliders on the screen.
+/// A heavy wave: raiders (a kinematic body with a hit box on a child), twice as many projectiles (kinematic circles)
+/// and half as many static triggers (a full-width ground, edges, spots, areas), in the proportions of a wave of a
+/// hundred raiders. Everyone moves every step, and turns back now and then so the crowd stays where it was put: in the
+/// screen's area, or spread over an area that grows with the count, so the crowd's density stays that of 300
+/// colliders on the screen.
+/// <para>
+/// <c>Step</c> is one whole physics step as the game pays it: moving the bodies, gathering every collider's body,
+/// layer and shape, the pair search, comparing with the last step's pairs and delivering the enters and exits. Both
+/// ways share everything but the pair search, so its ratio understates the search's.
+/// </para>
+/// <para>
+/// <c>PairSearch</c> is the pair search alone: the scene is stepped through a loop of consecutive steps (two one way,
+/// two back) whose gathered colliders are kept aside in setup; each call searches the next of them, so the sweep
+/// repairs its kept order from one step to the next as in play. The loop is short so the kept steps stay in cache,
+/// as the gathered colliders are in play, read straight after gathering. Everything either way does to find the
+/// pairs is inside the timing: the sweep's ordering and filing, every exact shape test and the list of
+/// pairs found.
+/// </para>
 /// </summary>
 // In process: the bench assembly is named apart from its project, which a separate process cannot find.
 [MemoryDiagnoser, InProcess]
@@ -28,6 +41,8 @@ public class PhysicsBench
     PhysicsWorld world = null!;
     readonly List<Rigidbody2D> movers = new();
     int step;
+    const int Loop = 4;
+    PhysicsWorld.Gathered[] kept = null!;
 
     static float Range(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
 
@@ -40,7 +55,7 @@ public class PhysicsBench
     [Params(Layout.SameArea, Layout.SpreadOut)]
     public Layout Area;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(Step))]
     public void Setup()
     {
         engine = new Engine();
@@ -93,6 +108,24 @@ public class PhysicsBench
         Console.WriteLine($"// {world.ColliderCount} colliders, {world.BodyCount} bodies, {world.ContactCount} contacts after warm-up");
     }
 
+    [GlobalSetup(Target = nameof(PairSearch))]
+    public void SetupSearch()
+    {
+        Setup();
+        // a closed loop: steps one way, as many back, so the last kept step is one step from the first
+        kept = new PhysicsWorld.Gathered[Loop];
+        for (int i = 0; i < Loop; i++)
+        {
+            if (i % (Loop / 2) == 0)
+                foreach (var m in movers) m.velocity = -m.velocity;
+            world.Step(Clock.FixedStep);
+            kept[i] = world.KeepGathered();
+        }
+        int pairs = 0;
+        for (int i = 0; i < 10 * Loop; i++) pairs = PairSearch(); // warm-up: the kept order and buffers settle
+        Console.WriteLine($"// {pairs} pairs found in a kept step");
+    }
+
     [Benchmark(Description = "physics step: moving kinematic bodies and static triggers")]
     public void Step()
     {
@@ -100,6 +133,9 @@ public class PhysicsBench
             foreach (var m in movers) m.velocity = -m.velocity;
         world.Step(Clock.FixedStep);
     }
+
+    [Benchmark(Description = "pair search alone, over kept consecutive steps")]
+    public int PairSearch() => world.SearchPairs(kept[step++ % Loop]);
 
     [GlobalCleanup]
     public void Cleanup() => engine.Dispose();

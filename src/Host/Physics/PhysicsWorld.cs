@@ -12,7 +12,7 @@ namespace BarnGuard.Host;
 public sealed class PhysicsWorld
 {
     // Plain values only, so copying them costs no garbage-collector bookkeeping.
-    struct Proxy
+    internal struct Proxy
     {
         public int id, layer;
         public int body;      // 1 + the body's slot, 0 for none: equal for two parts of one body and for two static colliders
@@ -234,6 +234,40 @@ public sealed class PhysicsWorld
 
     /// <summary>Test every pair instead of sweeping (benchmarks compare the two).</summary>
     internal bool BruteForce;
+
+    /// <summary>One step's gathered colliders, kept aside for timing the pair search alone.</summary>
+    internal sealed class Gathered
+    {
+        internal Proxy[] proxies = [];
+        internal int[] live = [];
+        internal int liveCount;
+    }
+
+    /// <summary>This step's gathered colliders, copied aside (for the benchmark).</summary>
+    internal Gathered KeepGathered() => new()
+    {
+        proxies = proxies.AsSpan(0, colliderCount).ToArray(),
+        live = live.AsSpan(0, liveCount).ToArray(),
+        liveCount = liveCount,
+    };
+
+    /// <summary>
+    /// The pair search alone over colliders gathered before (for the benchmark): the registered colliders must be
+    /// those they were gathered from. The kept order carries over from one search to the next as in play.
+    /// </summary>
+    internal int SearchPairs(Gathered g)
+    {
+        (proxies, g.proxies) = (g.proxies, proxies);
+        (live, g.live) = (g.live, live);
+        (liveCount, g.liveCount) = (g.liveCount, liveCount);
+        FindPairs(colliderCount);
+        (proxies, g.proxies) = (g.proxies, proxies);
+        (live, g.live) = (g.live, live);
+        (liveCount, g.liveCount) = (g.liveCount, liveCount);
+        int pairs = foundCount;
+        foundCount = 0;
+        return pairs;
+    }
 
     // The pair search: a sweep along x within each layer and between each two layers that meet, so a pair of layers
     // that ignore each other is never looked at; two layers holding only static colliders are passed over whole.

@@ -5,7 +5,8 @@ namespace BarnGuard.Host.Tests.Physics;
 
 /// <summary>
 /// The broad phase against testing every pair: the same seeded scene stepped in two worlds, one each way, must hear the
-/// same enters and exits in the same order, step by step, while colliders move, come and go, change layer and parent.
+/// same enters and exits in the same order, step by step, while colliders move, come and go, change layer and parent,
+/// wide and tall statics move, and (in some) the searching world tests every pair for a while.
 /// </summary>
 public class SearchAgreementTests : PhysicsTest
 {
@@ -44,7 +45,7 @@ public class SearchAgreementTests : PhysicsTest
         return go;
     }
 
-    static Scene Build(Random rng, Journal log, Func<int> step, bool wideMover)
+    static Scene Build(Random rng, Journal log, Func<int> step, bool wideMover, bool wideStaticsMove)
     {
         var s = new Scene();
         Physics2D.IgnoreLayerCollision(1, 1); // shots pass through each other
@@ -109,6 +110,17 @@ public class SearchAgreementTests : PhysicsTest
             s.statics.Add(spot);
         }
 
+        if (wideStaticsMove)
+        {
+            // a wall taller than the screen: it lies across every band of the crowd
+            var wall = new GameObject("wall") { layer = 0 };
+            wall.transform.position = new Vector3(Range(rng, -300, 300), 0, 0);
+            wall.AddComponent<BoxCollider2D>().size = new Vector2(24, 3000);
+            Hear(wall, log, step);
+            s.colliders.Add(wall.GetComponent<BoxCollider2D>()!);
+            s.statics.Add(wall);
+        }
+
         if (wideMover)
         {
             // a sweeping beam far wider than the screen, on a body
@@ -125,7 +137,7 @@ public class SearchAgreementTests : PhysicsTest
     }
 
     // One change a step or so, drawn from the scene's own generator, so both worlds make the same ones.
-    static void Change(Scene s, Random rng, Journal log, Func<int> step)
+    static void Change(Scene s, Random rng, Journal log, Func<int> step, bool wideStaticsMove)
     {
         var c = s.colliders[rng.Next(s.colliders.Count)];
         switch (rng.Next(10))
@@ -140,10 +152,12 @@ public class SearchAgreementTests : PhysicsTest
                 if (b) b.simulated = !b.simulated;
                 break;
             case 6:
-                // a static moves or grows
-                var spot = s.statics[rng.Next(2, s.statics.Count)];
+                // a static moves or grows; the wide ones too, and now and then one is sent far off and back
+                var spot = s.statics[rng.Next(wideStaticsMove ? 0 : 2, s.statics.Count)];
                 if (!spot) break;
-                if (rng.NextDouble() < 0.5) spot.transform.position += new Vector3(Range(rng, -60, 60), Range(rng, -60, 60), 0);
+                if (wideStaticsMove && rng.NextDouble() < 0.15)
+                    spot.transform.position += new Vector3(0, spot.transform.position.Y > 2000 ? -5000 : 5000, 0);
+                else if (rng.NextDouble() < 0.5) spot.transform.position += new Vector3(Range(rng, -60, 60), Range(rng, -60, 60), 0);
                 else spot.GetComponent<BoxCollider2D>()!.size *= Range(rng, 0.5f, 2f);
                 break;
             case 7:
@@ -169,7 +183,7 @@ public class SearchAgreementTests : PhysicsTest
         }
     }
 
-    List<string> Run(int seed, bool bruteForce, bool wideMover)
+    List<string> Run(int seed, bool bruteForce, bool wideMover, bool wideStaticsMove = false, bool switchWays = false)
     {
         var journal = new Journal();
         var e = new Engine();
@@ -180,14 +194,16 @@ public class SearchAgreementTests : PhysicsTest
             world.BruteForce = bruteForce;
             var rng = new Random(seed);
             int step = 0;
-            var s = Build(rng, journal, () => step, wideMover);
+            var s = Build(rng, journal, () => step, wideMover, wideStaticsMove);
             // one listener takes out what it touches in the middle of the delivery
             var breaker = s.colliders[rng.Next(s.colliders.Count)].GetComponent<Contacts>()!;
             breaker.onEnter += other => { if (other.name.StartsWith("shot", StringComparison.Ordinal)) other.enabled = false; };
             for (step = 0; step < 300; step++)
             {
                 if (step % 60 == 0) foreach (var b in s.bodies) if (b) b.velocity = -b.velocity;
-                if (rng.NextDouble() < 0.7) Change(s, rng, journal, () => step);
+                if (rng.NextDouble() < 0.7) Change(s, rng, journal, () => step, wideStaticsMove);
+                // every pair tested for a while in the middle: the search then starts again from the colliders alone
+                if (switchWays && step % 100 == 0) world.BruteForce = step == 100 ? !bruteForce : bruteForce;
                 world.Step(Clock.FixedStep);
             }
         }
@@ -200,16 +216,20 @@ public class SearchAgreementTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(6, true)]
-    public void The_broad_phase_delivers_the_same_contacts_in_the_same_order_as_testing_every_pair(int seed, bool wideMover)
+    [InlineData(1, false, false, false)]
+    [InlineData(2, false, false, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(4, true, false, false)]
+    [InlineData(5, false, false, false)]
+    [InlineData(6, true, false, false)]
+    [InlineData(7, false, true, false)]
+    [InlineData(8, true, true, false)]
+    [InlineData(9, false, true, true)]
+    [InlineData(10, true, false, true)]
+    public void The_broad_phase_delivers_the_same_contacts_in_the_same_order_as_testing_every_pair(int seed, bool wideMover, bool wideStaticsMove, bool switchWays)
     {
-        var expected = Run(seed, bruteForce: true, wideMover);
-        var actual = Run(seed, bruteForce: false, wideMover);
+        var expected = Run(seed, bruteForce: true, wideMover, wideStaticsMove);
+        var actual = Run(seed, bruteForce: false, wideMover, wideStaticsMove, switchWays);
 
         int first = 0;
         while (first < expected.Count && first < actual.Count && expected[first] == actual[first]) first++;
