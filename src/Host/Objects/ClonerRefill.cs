@@ -72,7 +72,7 @@ public static partial class Cloner
             if (position != null) t.position = position.Value;
             if (rotation != null) t.rotation = rotation.Value;
             t.MarkDirty();
-            Collider2D.BodiesMayHaveChanged();
+            Collider2D.BodiesMayHaveChanged(t);
             Engine.Current.RefreshActive(copy); // Awake and OnEnable before we return, as for a new copy
             return true;
         }

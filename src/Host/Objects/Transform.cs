@@ -181,7 +181,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
-        Collider2D.BodiesMayHaveChanged();
+        Collider2D.BodiesMayHaveChanged(this);
         if (parentRef != null) parentRef.children.RemoveSame(this);
         else go.scene?.roots.RemoveSame(go);
 

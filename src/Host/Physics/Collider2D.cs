@@ -27,23 +27,33 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal bool inSweep;    // in the world's sweep order (it may linger there a step after leaving)
     [NonSerialized] internal Rigidbody2D? stepBody; // its body as of the last step, told of the contact's end too
 
-    // The world shape as of the transform's pose stamp, and the body as of the hierarchy's epoch: most colliders
-    // neither move nor change parents from one step to the next.
+    // The world shape as of the transform's pose stamp, and the body until something at or above the collider
+    // changes: most colliders neither move nor change parents from one step to the next.
     [NonSerialized] Shape2D shape;
     [NonSerialized] int shapeStamp;
     [NonSerialized] bool shapeKnown;
     [NonSerialized] Rigidbody2D? body;
-    [NonSerialized] int bodyEpoch = -1;
+    [NonSerialized] bool bodyKnown;
 
-    /// <summary>Bumped whenever a collider's body may have changed: a reparenting, a body switched on or off.</summary>
-    static int bodiesEpoch;
-    internal static void BodiesMayHaveChanged() => bodiesEpoch++;
+    /// <summary>
+    /// The colliders at and below an object may have another body now (it was moved under another parent, or a body
+    /// on it was switched on or off): they look for it again. Colliders elsewhere keep theirs, so a shot fired or a
+    /// raider spawned does not send every collider in play looking.
+    /// </summary>
+    internal static void BodiesMayHaveChanged(Transform root)
+    {
+        var comps = root.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c) c.bodyKnown = false;
+        var kids = root.children;
+        for (int i = 0; i < kids.Count; i++) BodiesMayHaveChanged(kids[i]);
+    }
 
     // the world's bookkeeping is its own (a hidden collider is out of it); the caches are worked out again
     internal override bool ForgetRun()
     {
         shapeKnown = false;
-        bodyEpoch = -1;
+        bodyKnown = false;
         body = null;
         return true;
     }
@@ -83,15 +93,15 @@ public abstract class Collider2D : Behaviour
     /// <summary>The body that moves this collider: on its own object or the nearest ancestor.</summary>
     public Rigidbody2D? attachedRigidbody => Body;
 
-    /// <summary>The body as <see cref="FindBody"/> finds it, looked for again only when the hierarchy or a body changed.</summary>
+    /// <summary>The body as <see cref="FindBody"/> finds it, looked for again only when the hierarchy or a body above it changed.</summary>
     internal Rigidbody2D? Body
     {
         get
         {
-            if (bodyEpoch != bodiesEpoch || (body != null && !body.alive))
+            if (!bodyKnown || (body != null && !body.alive))
             {
                 body = FindBody();
-                bodyEpoch = bodiesEpoch;
+                bodyKnown = true;
             }
             return body;
         }
@@ -123,7 +133,7 @@ public abstract class Collider2D : Behaviour
 
     protected sealed override void OnEnable()
     {
-        bodyEpoch = -1; // it may have been moved about while off
+        bodyKnown = false; // it may have been moved about while off
         PhysicsWorld.Of(Engine.Current).Add(this);
     }
     protected sealed override void OnDisable() => world?.Remove(this);

@@ -188,13 +188,13 @@ public sealed class Rigidbody2D : Behaviour
 
     protected override void OnEnable()
     {
-        Collider2D.BodiesMayHaveChanged();
+        Collider2D.BodiesMayHaveChanged(transform);
         PhysicsWorld.Of(Engine.Current).Add(this);
     }
 
     protected override void OnDisable()
     {
-        Collider2D.BodiesMayHaveChanged();
+        Collider2D.BodiesMayHaveChanged(transform);
         world?.Remove(this);
     }
 }

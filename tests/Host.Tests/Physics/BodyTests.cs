@@ -184,4 +184,44 @@ public class BodyTests : PhysicsTest
         Assert.Equal(Vector2.Zero, copy.velocity);
         Assert.Equal(2, World.BodyCount);
     }
+
+    // A collider keeps the body it found until something at or above it changes; each change below must still
+    // reach it, and a change elsewhere must leave it alone.
+    public static TheoryData<string, Func<GameObject, GameObject, GameObject, Rigidbody2D?>> BodyChanges => new()
+    {
+        { "a body added on its parent", (top, mid, hit) => mid.AddComponent<Rigidbody2D>() },
+        { "a body added on the top with none between", (top, mid, hit) => top.AddComponent<Rigidbody2D>() },
+        { "moved under another body", (top, mid, hit) =>
+            {
+                var other = Place("other", 0, 0);
+                var body = other.AddComponent<Rigidbody2D>();
+                hit.transform.SetParent(other.transform);
+                return body;
+            } },
+        { "its own body destroyed, the top's taken", (top, mid, hit) =>
+            {
+                var topBody = top.AddComponent<Rigidbody2D>();
+                var own = hit.AddComponent<Rigidbody2D>();
+                Assert.Same(own, hit.GetComponent<Collider2D>()!.attachedRigidbody);
+                EngineObject.DestroyImmediate(own);
+                return topBody;
+            } },
+        { "a body added somewhere else", (top, mid, hit) =>
+            {
+                Place("elsewhere", 0, 0).AddComponent<Rigidbody2D>();
+                return null;
+            } },
+    };
+
+    [Theory, MemberData(nameof(BodyChanges))]
+    public void A_collider_finds_its_body_again_after_a_change_above_it(string change, Func<GameObject, GameObject, GameObject, Rigidbody2D?> make)
+    {
+        var top = Place("top", 0, 0);
+        var mid = Place("mid", 0, 0, top.transform);
+        var hit = Box("hit", 0, 0, parent: mid.transform);
+        var collider = hit.GetComponent<Collider2D>()!;
+        Assert.Null(collider.attachedRigidbody); // found and kept: no body anywhere above
+        var expected = make(top, mid, hit);
+        Assert.True(ReferenceEquals(expected, collider.attachedRigidbody), change);
+    }
 }
