@@ -11,7 +11,7 @@ internal sealed class TargetSpec
 {
     public readonly string path;
     public readonly TargetKind kind;
-    // kept in the spec itself, so a crowd's update reads one object per part for its layout
+    // kept in this object itself, so a crowd's update reads one object per part for its layout
     public ChannelSlots slots;
     public bool hasPosition, hasRotation, hasScale;
 
