@@ -161,7 +161,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Report(e, $"{which} of {b?.GetType().Name} on {b?.gameObjectRef?.name}");
+                ReportCallback(e, b, which);
                 i++;
             }
         }
@@ -188,11 +188,11 @@ public sealed class Engine : IDisposable
     void Invoke(Behaviour b, Callback which)
     {
         try { b.Run(which); }
-        catch (Exception e)
-        {
-            Report(e, $"{which} of {b.GetType().Name} on {b.gameObjectRef?.name}");
-        }
+        catch (Exception e) { ReportCallback(e, b, which); }
     }
+
+    void ReportCallback(Exception e, Behaviour? b, Callback which) =>
+        Report(e, $"{which} of {b?.GetType().Name} on {b?.gameObjectRef?.name}");
 
     /// <summary>Calls a callback, logging rather than letting an exception stop the frame.</summary>
     // Each subscriber on its own, so one that throws does not silence the others.
